@@ -1,0 +1,2 @@
+namespace Ironvale.Engine;
+internal static class EnginePlaceholder { }
