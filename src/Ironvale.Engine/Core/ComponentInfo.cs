@@ -1,0 +1,55 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Ironvale.Engine;
+
+/// <summary>What the runtime needs to know about a component type, worked out once per type.</summary>
+internal sealed class ComponentInfo
+{
+    private static readonly ConcurrentDictionary<Type, ComponentInfo> Cache = new();
+
+    public Type Type { get; }
+    public bool HasUpdate { get; }
+    public bool HasLateUpdate { get; }
+    public bool HasFixedUpdate { get; }
+    public bool HasContacts { get; }
+    public int CreateOrder { get; }
+    public Func<Component> Factory { get; }
+
+    private ComponentInfo(Type type)
+    {
+        Type = type;
+        HasUpdate = Overrides(type, nameof(Component.OnUpdate));
+        HasLateUpdate = Overrides(type, nameof(Component.OnLateUpdate));
+        HasFixedUpdate = Overrides(type, nameof(Component.OnFixedUpdate));
+        HasContacts = Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay))
+            || Overrides(type, nameof(Component.OnTriggerExit)) || Overrides(type, nameof(Component.OnCollisionEnter))
+            || Overrides(type, nameof(Component.OnCollisionExit));
+        CreateOrder = type.GetCustomAttribute<CreateOrderAttribute>(true)?.Order ?? 0;
+        Factory = MakeFactory(type);
+    }
+
+    public static ComponentInfo Get(Type type) => Cache.GetOrAdd(type, static t => new ComponentInfo(t));
+
+    private static bool Overrides(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly);
+            if (m is not null) return true;
+        }
+
+        return false;
+    }
+
+    private static Func<Component> MakeFactory(Type type)
+    {
+        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
+        {
+            return () => throw new InvalidOperationException($"{type.Name} cannot be created: it is abstract or has no parameterless constructor.");
+        }
+
+        return Expression.Lambda<Func<Component>>(Expression.New(type)).Compile();
+    }
+}

@@ -1,0 +1,33 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Ironvale.Engine;
+
+/// <summary>
+/// Base of everything that lives in a scene and can be destroyed. A destroyed object compares equal
+/// to null, so a stale reference anywhere in the game reads as "missing" instead of crashing.
+/// Use <c>is null</c> only when you really mean the raw reference.
+/// </summary>
+public abstract class EngineObject
+{
+    internal bool destroyed;
+
+    /// <summary>True once the object (or, for a component, the component) has been destroyed.</summary>
+    public bool IsDestroyed => destroyed;
+
+    /// <summary>True when the reference is set and the object has not been destroyed.</summary>
+    public static bool IsAlive([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj.destroyed;
+
+    public static bool operator ==(EngineObject? a, EngineObject? b)
+    {
+        var aGone = a is null || a.destroyed;
+        var bGone = b is null || b.destroyed;
+        if (aGone || bGone) return aGone && bGone;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
+
+    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && destroyed;
+
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+}

@@ -1,0 +1,26 @@
+namespace Ironvale.Engine;
+
+/// <summary>
+/// A subsystem that the runtime steps with the frame (input, physics, audio, UI). Services run in the
+/// order they were added; every call happens on the main thread.
+/// </summary>
+public interface IEngineService
+{
+    /// <summary>Before the frame's updates: read input, poll devices.</summary>
+    void FrameStart() { }
+
+    /// <summary>After the components' physics-step calls: advance a simulation by <paramref name="dt"/> game seconds.</summary>
+    void FixedStep(float dt) { }
+
+    /// <summary>After the late updates: sync outputs (audio listener, UI layout).</summary>
+    void FrameEnd() { }
+
+    /// <summary>A scene was built and its objects created.</summary>
+    void SceneLoaded(Scene scene) { }
+
+    /// <summary>A scene is about to lose its objects.</summary>
+    void SceneUnloading(Scene scene) { }
+
+    /// <summary>The runtime is shutting down.</summary>
+    void Shutdown() { }
+}

@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Ironvale.Engine;
+
+/// <summary>
+/// Operations called by name (scheduled calls, routines, messages, event bindings). Each name is looked
+/// up once per component type and turned into a delegate; later calls only hit the cache.
+/// </summary>
+public static class MethodCache
+{
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Actions = new();
+    private static readonly ConcurrentDictionary<(Type, string), Operation?> Operations = new();
+
+    /// <summary>An operation of a component type with no argument or one.</summary>
+    public sealed class Operation(MethodInfo method)
+    {
+        public MethodInfo Method { get; } = method;
+        public Type? ParameterType { get; } = method.GetParameters() is { Length: 1 } p ? p[0].ParameterType : null;
+
+        public object? Call(Component target, object? argument)
+        {
+            if (ParameterType is null) return Method.Invoke(target, null);
+            return Method.Invoke(target, [Coerce(argument, ParameterType)]);
+        }
+    }
+
+    /// <summary>The argument-less operation, or null when the type has none of that name.</summary>
+    public static Action<Component>? FindAction(Type type, string name) =>
+        Actions.GetOrAdd((type, name), static key => BuildAction(key.Item1, key.Item2));
+
+    /// <summary>The argument-less operation, or a clear error naming the component and the operation.</summary>
+    public static Action<Component> GetAction(Type type, string name) =>
+        FindAction(type, name) ?? throw new MissingMethodException($"{type.Name} has no operation '{name}' without arguments.");
+
+    /// <summary>An operation with no argument or one, or null.</summary>
+    public static Operation? FindOperation(Type type, string name) =>
+        Operations.GetOrAdd((type, name), static key => Find(key.Item1, key.Item2, m => m.GetParameters().Length <= 1) is { } m ? new Operation(m) : null);
+
+    internal static IEnumerator CallRoutine(Component target, string name, object? argument)
+    {
+        var op = Operations.GetOrAdd((target.GetType(), "routine:" + name), static key =>
+            Find(key.Item1, key.Item2[8..], m => typeof(IEnumerator).IsAssignableFrom(m.ReturnType) && m.GetParameters().Length <= 1) is { } m
+                ? new Operation(m) : null)
+            ?? throw new MissingMethodException($"{target.GetType().Name} has no routine '{name}'.");
+        return (IEnumerator)(op.Call(target, argument) ?? throw new InvalidOperationException($"{target.GetType().Name}.{name} returned no routine."));
+    }
+
+    internal static object? Coerce(object? value, Type type)
+    {
+        if (value is null) return type.IsValueType ? Activator.CreateInstance(type) : null;
+        if (type.IsInstanceOfType(value)) return value;
+        if (type.IsEnum) return value is string s ? Enum.Parse(type, s) : Enum.ToObject(type, value);
+        return Convert.ChangeType(value, type, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static MethodInfo? Find(Type type, string name, Func<MethodInfo, bool> accept)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(Flags))
+            {
+                if (m.Name == name && !m.IsGenericMethodDefinition && accept(m)) return m;
+            }
+        }
+
+        return null;
+    }
+
+    private static Action<Component>? BuildAction(Type type, string name)
+    {
+        var m = Find(type, name, static m => m.GetParameters().Length == 0);
+        if (m is null) return null;
+        var wrap = typeof(MethodCache).GetMethod(nameof(Wrap), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(m.DeclaringType!);
+        return (Action<Component>)wrap.Invoke(null, [m])!;
+    }
+
+    private static Action<Component> Wrap<T>(MethodInfo method) where T : class
+    {
+        if (method.ReturnType == typeof(void))
+        {
+            var call = (Action<T>)method.CreateDelegate(typeof(Action<T>));
+            return c => call((T)(object)c);
+        }
+
+        // Operations that return a value (a routine, a flag) can still be scheduled; the result is dropped.
+        return c => method.Invoke(c, null);
+    }
+}

@@ -1,0 +1,337 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Ironvale.Engine;
+
+public sealed partial class Runtime
+{
+    private readonly List<EngineObject> destroyQueue = [];
+    private readonly List<(EngineObject Target, double Due)> delayedDestroys = [];
+
+    internal SceneObject Instantiate(Template template, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        BeginBuild();
+        SceneObject root;
+        try
+        {
+            root = Build(template.Root, parent);
+            if (position is { } p) root.Transform.Position = p;
+            if (rotation is { } r) root.Transform.Rotation = r;
+        }
+        finally
+        {
+            EndBuild();
+        }
+
+        return root;
+    }
+
+    /// <summary>Builds the objects of a definition tree under <paramref name="parent"/>; lifecycle waits for the enclosing build.</summary>
+    internal SceneObject Build(ObjectDef def, Transform? parent)
+    {
+        var context = new InstantiationContext();
+        var pending = new List<(Component, ComponentDef)>();
+        var root = BuildObject(def, parent, context, pending);
+        foreach (var (component, cdef) in pending)
+        {
+            foreach (var f in cdef.Fields)
+            {
+                try
+                {
+                    f.Member.Set(component, f.Value.Create(context));
+                }
+                catch (Exception e) when (e is not ContentException)
+                {
+                    throw new ContentException(cdef.Origin, $"{cdef.Type.Name}.{f.Member.Name}: {e.Message}");
+                }
+            }
+        }
+
+        return root;
+    }
+
+    private SceneObject BuildObject(ObjectDef def, Transform? parent, InstantiationContext context, List<(Component, ComponentDef)> pending)
+    {
+        var obj = new SceneObject(def.Name) { Tag = def.Tag, Layer = def.Layer };
+        context.Add(def, obj);
+        if (!def.Active) obj.SetActive(false);
+        if (parent is not null) obj.Transform.SetParent(parent, false);
+        obj.Transform.LocalPosition = def.Position;
+        obj.Transform.LocalRotation = def.Rotation;
+        obj.Transform.LocalScale = def.Scale;
+        foreach (var cdef in def.Components)
+        {
+            var c = ComponentInfo.Get(cdef.Type).Factory();
+            obj.AttachComponent(c);
+            pending.Add((c, cdef));
+        }
+
+        foreach (var child in def.Children) BuildObject(child, obj.Transform, context, pending);
+        return obj;
+    }
+
+    internal SceneObject Clone(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        if (!EngineObject.IsAlive(original)) throw new ArgumentException("Cannot copy an object that has been destroyed.", nameof(original));
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>();
+        BeginBuild();
+        SceneObject root;
+        try
+        {
+            root = CloneObject(original, parent ?? original.Transform.Parent, map, pairs);
+            root.Transform.Position = position ?? original.Transform.Position;
+            root.Transform.Rotation = rotation ?? original.Transform.Rotation;
+            foreach (var (from, to) in pairs)
+            {
+                foreach (var m in ContentMember.Of(from.GetType()).Values) m.Set(to, CopyValue(m.Get(from), map));
+                to.Enabled = from.Enabled;
+            }
+        }
+        finally
+        {
+            EndBuild();
+        }
+
+        return root;
+    }
+
+    private SceneObject CloneObject(SceneObject src, Transform? parent, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
+    {
+        var obj = new SceneObject(src.Name) { Tag = src.Tag, Layer = src.Layer };
+        map[src] = obj;
+        if (!src.ActiveSelf) obj.SetActive(false);
+        if (parent is not null) obj.Transform.SetParent(parent, false);
+        obj.Transform.LocalPosition = src.Transform.LocalPosition;
+        obj.Transform.LocalRotation = src.Transform.LocalRotation;
+        obj.Transform.LocalScale = src.Transform.LocalScale;
+        foreach (var c in src.Components)
+        {
+            if (c.destroyed) continue;
+            var copy = c.Info.Factory();
+            obj.AttachComponent(copy);
+            map[c] = copy;
+            pairs.Add((c, copy));
+        }
+
+        foreach (var child in src.Transform.Children) CloneObject(child.Object, obj.Transform, map, pairs);
+        return obj;
+    }
+
+    /// <summary>
+    /// Copies one member value for an object copy: references into the copied tree move to the copy,
+    /// lists and arrays are copied, plain records are copied member by member; assets and everything
+    /// outside the tree are shared.
+    /// </summary>
+    private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
+    {
+        switch (value)
+        {
+            case null: return null;
+            case Transform t: return map.TryGetValue(t.Object, out var to) ? ((SceneObject)to).Transform : t;
+            case EngineObject e: return map.TryGetValue(e, out var mapped) ? mapped : e;
+            case GameEvent ev: return ev.CloneWith(c => map.TryGetValue(c, out var m) ? (Component)m : c);
+            case string or Template: return value;
+            case Array a:
+            {
+                var copy = Array.CreateInstance(a.GetType().GetElementType()!, a.Length);
+                for (var i = 0; i < a.Length; i++) copy.SetValue(CopyValue(a.GetValue(i), map), i);
+                return copy;
+            }
+
+            case IList list when value.GetType().IsGenericType:
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var item in list) copy.Add(CopyValue(item, map));
+                return copy;
+            }
+        }
+
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || value is IAsset) return value;
+        if (type.IsValueType && ContentMember.Of(type).Count == 0) return value;
+        if (type.GetConstructor(Type.EmptyTypes) is null) return value;
+        var record = Activator.CreateInstance(type)!;
+        foreach (var m in ContentMember.Of(type).Values) m.Set(record, CopyValue(m.Get(value), map));
+        return record;
+    }
+
+    internal void Destroy(EngineObject target, float delay)
+    {
+        if (delay > 0f) delayedDestroys.Add((target, Clock.GameTime + delay));
+        else destroyQueue.Add(target);
+    }
+
+    internal void DestroyNow(EngineObject target)
+    {
+        switch (target)
+        {
+            case SceneObject o: DestroyObject(o); break;
+            case Component c: DestroyComponent(c); break;
+        }
+    }
+
+    private void DestroyObject(SceneObject root)
+    {
+        if (root.destroyed) return;
+        var all = new List<SceneObject>();
+        Collect(root, all);
+        // Everything goes quiet first, so no OnDisabled sees a half-destroyed tree.
+        foreach (var o in all)
+        {
+            o.activeInHierarchy = false;
+            Routines.StopAll(o);
+            foreach (var c in o.Components) RefreshLive(c);
+        }
+
+        foreach (var o in all)
+        {
+            foreach (var c in o.Components) EndComponent(c);
+        }
+
+        root.Transform.DetachSilently();
+        foreach (var o in all)
+        {
+            o.destroyed = true;
+            Unregister(o);
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        var wasLive = c.live;
+        c.live = false;
+        UnregisterFrameCalls(c);
+        if (wasLive) Call(c, static x => x.OnDisabled());
+        EndComponent(c);
+        c.Owner.RemoveComponent(c);
+    }
+
+    private void EndComponent(Component c)
+    {
+        if (c.destroyed) return;
+        Scheduler.Forget(c);
+        Routines.StopAll(c);
+        if (c.created) Call(c, static x => x.OnDestroyed());
+        c.destroyed = true;
+    }
+
+    private static void Call(Component c, Action<Component> callback)
+    {
+        try
+        {
+            callback(c);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, c.ToString());
+        }
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var c in o.Transform.Children) Collect(c.Object, into);
+    }
+
+    private void EndOfFrame()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            var now = Clock.GameTime;
+            for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (delayedDestroys[i].Due > now) continue;
+                destroyQueue.Add(delayedDestroys[i].Target);
+                delayedDestroys.RemoveAt(i);
+            }
+        }
+
+        // Destroying can destroy more (a component's OnDestroyed); keep going until the queue is empty.
+        for (var i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+    }
+
+    internal SceneObject? Find(string nameOrPath)
+    {
+        var slash = nameOrPath.IndexOf('/');
+        var first = slash < 0 ? nameOrPath : nameOrPath[..slash];
+        foreach (var o in registry)
+        {
+            if (o is null || o.building || !o.activeInHierarchy || o.Name != first) continue;
+            if (slash < 0) return o;
+            if (o.Transform.Parent is not null) continue;
+            var found = o.Transform.Find(nameOrPath[(slash + 1)..]);
+            if (found is not null && found.Object.activeInHierarchy) return found.Object;
+        }
+
+        return null;
+    }
+
+    /// <summary>Finds by path whether or not the object is active (for scripts and tools).</summary>
+    internal SceneObject? FindByPath(string path)
+    {
+        var slash = path.IndexOf('/');
+        var first = slash < 0 ? path : path[..slash];
+        foreach (var o in registry)
+        {
+            if (o is null || o.building || o.Transform.Parent is not null || o.Name != first) continue;
+            if (slash < 0) return o;
+            var found = o.Transform.Find(path[(slash + 1)..]);
+            if (found is not null) return found.Object;
+        }
+
+        return null;
+    }
+
+    internal SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in registry)
+        {
+            if (o is not null && !o.building && o.activeInHierarchy && o.Tag == tag) return o;
+        }
+
+        return null;
+    }
+
+    internal SceneObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in registry)
+        {
+            if (o is not null && !o.building && o.activeInHierarchy && o.Tag == tag) list.Add(o);
+        }
+
+        return [.. list];
+    }
+
+    internal T? FindComponent<T>(bool includeInactive) where T : class
+    {
+        foreach (var o in registry)
+        {
+            if (o is null || o.building || (!includeInactive && !o.activeInHierarchy)) continue;
+            foreach (var c in o.Components)
+            {
+                if (c is T t && !c.destroyed && (includeInactive || c.Enabled)) return t;
+            }
+        }
+
+        return null;
+    }
+
+    internal T[] FindComponents<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in registry)
+        {
+            if (o is null || o.building || (!includeInactive && !o.activeInHierarchy)) continue;
+            foreach (var c in o.Components)
+            {
+                if (c is T t && !c.destroyed && (includeInactive || c.Enabled)) list.Add(t);
+            }
+        }
+
+        return [.. list];
+    }
+}

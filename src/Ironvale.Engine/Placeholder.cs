@@ -1,2 +1,0 @@
-namespace Ironvale.Engine;
-internal static class EnginePlaceholder { }
