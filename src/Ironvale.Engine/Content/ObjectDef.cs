@@ -18,6 +18,9 @@ public sealed class ObjectDef
     public List<ComponentDef> Components { get; } = [];
     public List<ObjectDef> Children { get; } = [];
 
+    /// <summary>The parent definition (null for a root); relative references walk it.</summary>
+    public ObjectDef? Parent { get; internal set; }
+
     /// <summary>Where the object was written, for error messages ("file:line").</summary>
     public string Origin { get; set; } = "";
 
@@ -32,6 +35,7 @@ public sealed class ObjectDef
 public sealed class ComponentDef(Type type)
 {
     public Type Type { get; } = type;
+    public bool Enabled { get; set; } = true;
     public List<FieldDef> Fields { get; } = [];
     public string Origin { get; set; } = "";
 }
@@ -57,18 +61,21 @@ public sealed class ConstantValue(object? value) : ValueDef
 }
 
 /// <summary>A reference to an object of the same tree, or to a component on it.</summary>
-public sealed class ReferenceValue(ObjectDef target, Type? componentType, string origin) : ValueDef
+public sealed class ReferenceValue(ObjectDef? target, Type? componentType, string origin) : ValueDef
 {
-    public ObjectDef Target { get; } = target;
+    /// <summary>Set once the whole file has been read (references may point forward).</summary>
+    public ObjectDef? Target { get; internal set; } = target;
     public Type? ComponentType { get; } = componentType;
+    public string Origin { get; } = origin;
 
     public override object? Create(InstantiationContext context)
     {
+        if (Target is null) return null;
         var obj = context.Lookup(Target);
         if (obj is null) return null;
         if (ComponentType is null || ComponentType == typeof(SceneObject)) return obj;
         if (ComponentType == typeof(Transform)) return obj.Transform;
-        return obj.GetComponent(ComponentType) ?? throw new ContentException(origin, $"'{obj.Transform.Path}' has no {ComponentType.Name}.");
+        return obj.GetComponent(ComponentType) ?? throw new ContentException(Origin, $"'{obj.Transform.Path}' has no {ComponentType.Name}.");
     }
 }
 
@@ -76,6 +83,8 @@ public sealed class ReferenceValue(ObjectDef target, Type? componentType, string
 public sealed class SequenceValue(Type collectionType, Type elementType, IReadOnlyList<ValueDef> items) : ValueDef
 {
     public IReadOnlyList<ValueDef> Items { get; } = items;
+    public Type CollectionType => collectionType;
+    public Type ElementType => elementType;
 
     public override object? Create(InstantiationContext context)
     {
@@ -96,6 +105,7 @@ public sealed class SequenceValue(Type collectionType, Type elementType, IReadOn
 public sealed class RecordValue(Type type, IReadOnlyList<FieldDef> fields) : ValueDef
 {
     public IReadOnlyList<FieldDef> Fields { get; } = fields;
+    public Type RecordType => type;
 
     public override object? Create(InstantiationContext context)
     {
@@ -105,11 +115,37 @@ public sealed class RecordValue(Type type, IReadOnlyList<FieldDef> fields) : Val
     }
 }
 
-/// <summary>Values made by a factory each time (event bindings and other per-instance objects).</summary>
-public sealed class FactoryValue(Func<InstantiationContext, object?> factory) : ValueDef
+/// <summary>Event bindings: each instance gets its own event bound to its own components.</summary>
+public sealed class EventValue(IReadOnlyList<EventBindingDef> bindings) : ValueDef
 {
-    public override object? Create(InstantiationContext context) => factory(context);
+    public IReadOnlyList<EventBindingDef> Bindings { get; } = bindings;
+
+    public override object? Create(InstantiationContext context)
+    {
+        var ev = new GameEvent();
+        foreach (var b in Bindings)
+        {
+            if (b.Target.Create(context) is not SceneObject obj) continue;
+            var component = b.ComponentType is not null ? obj.GetComponent(b.ComponentType) : FindReceiver(obj, b.Operation);
+            if (component is null) throw new ContentException(b.Target.Origin, $"'{obj.Transform.Path}' has no component with an operation '{b.Operation}'.");
+            ev.Bind(component, b.Operation, b.Argument);
+        }
+
+        return ev;
+    }
+
+    private static Component? FindReceiver(SceneObject obj, string operation)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (MethodCache.FindOperation(c.GetType(), operation) is not null) return c;
+        }
+
+        return null;
+    }
 }
+
+public sealed record EventBindingDef(ReferenceValue Target, Type? ComponentType, string Operation, object? Argument);
 
 /// <summary>Maps the definitions of one instantiation to the objects built from them.</summary>
 public sealed class InstantiationContext

@@ -50,7 +50,7 @@ public abstract class Component : EngineObject
         {
             if (enabled == value) return;
             enabled = value;
-            Runtime.Current?.RefreshLive(this);
+            if (owner is not null) Runtime.Current?.RefreshLive(this);
         }
     }
 

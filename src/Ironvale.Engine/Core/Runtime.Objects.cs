@@ -62,6 +62,7 @@ public sealed partial class Runtime
         foreach (var cdef in def.Components)
         {
             var c = ComponentInfo.Get(cdef.Type).Factory();
+            if (!cdef.Enabled) c.Enabled = false;
             obj.AttachComponent(c);
             pending.Add((c, cdef));
         }

@@ -1,0 +1,176 @@
+using System.Collections;
+using YamlDotNet.RepresentationModel;
+
+namespace Ironvale.Engine;
+
+internal sealed partial class DefReader
+{
+    /// <summary>Turns a YAML node into a value definition for a member of type <paramref name="type"/>.</summary>
+    private ValueDef ReadValue(YamlNode node, Type type, ObjectDef owner, string where)
+    {
+        if (node is YamlScalarNode s && ValueReader.IsNull(s) && (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null))
+            return new ConstantValue(null);
+
+        if (ValueReader.IsPlain(type)) return new ConstantValue(ValueReader.ParseScalar(node, type, where));
+
+        if (type == typeof(Template))
+        {
+            var name = ScalarText(node, where);
+            return new ConstantValue(library.TemplateRef(name, where));
+        }
+
+        if (typeof(IAsset).IsAssignableFrom(type))
+        {
+            var name = ScalarText(node, where);
+            return new ConstantValue(Assets.Find(type, name) ?? throw new ContentException(where, $"no {type.Name} named '{name}'"));
+        }
+
+        if (type == typeof(GameEvent)) return ReadEvent(node, owner, where);
+
+        if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || (type.IsInterface && !typeof(IEnumerable).IsAssignableFrom(type)))
+            return ReadReference(node, type, owner, where);
+
+        if (type.IsArray)
+        {
+            var element = type.GetElementType()!;
+            return new SequenceValue(type, element, ReadItems(node, element, owner, where));
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var element = type.GetGenericArguments()[0];
+            return new SequenceValue(type, element, ReadItems(node, element, owner, where));
+        }
+
+        if (type.IsAbstract || type.IsInterface || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null))
+            throw new ContentException(where, $"values of type {type.Name} cannot be written in content");
+
+        if (node is not YamlMappingNode map) throw new ContentException(where, $"expected a mapping of {type.Name} fields");
+        var members = ContentMember.Of(type);
+        var fields = new List<FieldDef>();
+        foreach (var (k, v) in map.Children)
+        {
+            var key = ((YamlScalarNode)k).Value!;
+            var at = $"{where}.{key}";
+            if (!members.TryGetValue(key, out var member))
+            {
+                problems.Add($"{At(k)}: {type.Name} has no field '{key}' ({where})");
+                continue;
+            }
+
+            try
+            {
+                fields.Add(new FieldDef(member, ReadValue(v, member.Type, owner, at)));
+            }
+            catch (ContentException e)
+            {
+                problems.Add(e.Message);
+            }
+        }
+
+        return new RecordValue(type, fields);
+    }
+
+    private List<ValueDef> ReadItems(YamlNode node, Type element, ObjectDef owner, string where)
+    {
+        if (node is not YamlSequenceNode seq) throw new ContentException(where, "expected a list");
+        var items = new List<ValueDef>(seq.Children.Count);
+        var i = 0;
+        foreach (var item in seq)
+        {
+            try
+            {
+                items.Add(ReadValue(item, element, owner, $"{where}[{i}]"));
+            }
+            catch (ContentException e)
+            {
+                problems.Add(e.Message);
+                items.Add(new ConstantValue(element.IsValueType ? Activator.CreateInstance(element) : null));
+            }
+
+            i++;
+        }
+
+        return items;
+    }
+
+    private ReferenceValue ReadReference(YamlNode node, Type type, ObjectDef owner, string where)
+    {
+        string path;
+        var componentType = type;
+        switch (node)
+        {
+            case YamlScalarNode s:
+                path = s.Value ?? "";
+                break;
+            case YamlMappingNode m when Scalar(m, "ref") is { } r:
+                path = r;
+                if (Scalar(m, "component") is { } cname) componentType = library.Types.Resolve(cname, where);
+                break;
+            default:
+                throw new ContentException(where, "a reference is a path such as '/Canvas/Menu' or '../Sibling'");
+        }
+
+        if (type.IsInterface) componentType = type;
+        var value = new ReferenceValue(null, componentType, $"{where} ({At(node)})");
+        pendingRefs.Add((value, owner, path));
+        return value;
+    }
+
+    private EventValue ReadEvent(YamlNode node, ObjectDef owner, string where)
+    {
+        if (node is not YamlSequenceNode seq) throw new ContentException(where, "an event is a list of {target, call} bindings");
+        var bindings = new List<EventBindingDef>();
+        foreach (var item in seq)
+        {
+            var at = $"{At(item)}: {where}";
+            if (item is not YamlMappingNode m || Scalar(m, "call") is not { } call)
+            {
+                problems.Add($"{at}: a binding needs 'target' and 'call'");
+                continue;
+            }
+
+            foreach (var key in m.Children.Keys)
+            {
+                var k = ((YamlScalarNode)key).Value;
+                if (k is not ("target" or "call" or "component" or "arg")) problems.Add($"{at}: unknown binding key '{k}'");
+            }
+
+            Type? componentType = null;
+            if (Scalar(m, "component") is { } cname)
+            {
+                try
+                {
+                    componentType = library.Types.Resolve(cname, at);
+                    if (MethodCache.FindOperation(componentType, call) is null) problems.Add($"{at}: {componentType.Name} has no operation '{call}'");
+                }
+                catch (ContentException e)
+                {
+                    problems.Add(e.Message);
+                    continue;
+                }
+            }
+
+            var target = new ReferenceValue(null, typeof(SceneObject), at);
+            pendingRefs.Add((target, owner, Scalar(m, "target") ?? "."));
+            object? arg = null;
+            if (m.Children.TryGetValue(new YamlScalarNode("arg"), out var argNode)) arg = ValueReader.ParseLoose(argNode, at);
+            bindings.Add(new EventBindingDef(target, componentType, call, arg));
+        }
+
+        return new EventValue(bindings);
+    }
+}
+
+internal sealed partial class DefReader
+{
+    /// <summary>Reads a whole file as one record (settings files).</summary>
+    public static T ReadRecord<T>(ContentLibrary library, string file, YamlMappingNode doc, List<string> problems) where T : class, new()
+    {
+        var r = new DefReader(library, file, problems, template: false, []);
+        var owner = new ObjectDef { Name = "settings" };
+        var value = r.ReadValue(doc, typeof(T), owner, file);
+        r.ResolveReferences();
+        return problems.Count == 0 ? (T)value.Create(new InstantiationContext())! : new T();
+    }
+}
