@@ -124,7 +124,7 @@ public sealed class ContentLibrary : ISceneSource
         }
         catch (ContentException e)
         {
-            problems.Add($"{where}: in template '{name}': {e.Message}");
+            problems.AddRange(e.Problems.Select(p => $"{where}: in template '{name}': {p}"));
             return null;
         }
     }
@@ -168,14 +168,15 @@ public sealed class ContentLibrary : ISceneSource
         }
         catch (ContentException e)
         {
-            into.AddRange(e.Problem.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Trim()));
+            into.AddRange(e.Problems);
         }
     }
 
     private static void ThrowIfAny(List<string> problems, string what)
     {
         if (problems.Count == 0) return;
-        throw new ContentException("", $"{problems.Count} problem(s) in {what}:\n  " + string.Join("\n  ", problems.Distinct()));
+        var distinct = problems.Distinct().ToList();
+        throw new ContentException($"{distinct.Count} problem(s) in {what}", distinct);
     }
 
     private YamlMappingNode ReadDocument(string path, List<string> problems)

@@ -153,6 +153,7 @@ internal sealed partial class DefReader
 
             var target = new ReferenceValue(null, typeof(SceneObject), at);
             pendingRefs.Add((target, owner, Scalar(m, "target") ?? "."));
+            if (componentType is null) pendingCalls.Add((target, call, at));
             object? arg = null;
             if (m.Children.TryGetValue(new YamlScalarNode("arg"), out var argNode)) arg = ValueReader.ParseLoose(argNode, at);
             bindings.Add(new EventBindingDef(target, componentType, call, arg));

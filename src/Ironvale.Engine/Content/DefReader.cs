@@ -18,6 +18,7 @@ internal sealed partial class DefReader
     private readonly List<ObjectDef> roots = [];
     private readonly List<(ReferenceValue Value, ObjectDef From, string Path)> pendingRefs = [];
     private readonly IReadOnlyCollection<string> templateChain;
+    private readonly List<(ReferenceValue Target, string Operation, string Where)> pendingCalls = [];
 
     private DefReader(ContentLibrary library, string file, List<string> problems, bool template, IReadOnlyCollection<string> templateChain)
     {
@@ -258,6 +259,13 @@ internal sealed partial class DefReader
         }
 
         pendingRefs.Clear();
+        foreach (var (target, operation, where) in pendingCalls)
+        {
+            if (target.Target is { } def && !def.Components.Any(c => MethodCache.FindOperation(c.Type, operation) is not null))
+                problems.Add($"{where}: '{PathOf(def)}' has no component with an operation '{operation}'");
+        }
+
+        pendingCalls.Clear();
     }
 
     private ObjectDef? ResolvePath(ObjectDef from, string path)

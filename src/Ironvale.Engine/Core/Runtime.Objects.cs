@@ -26,19 +26,27 @@ public sealed partial class Runtime
         return root;
     }
 
-    /// <summary>Builds the objects of a definition tree under <paramref name="parent"/>; lifecycle waits for the enclosing build.</summary>
+    /// <summary>Builds the objects of a definition tree under <paramref name="parent"/> and sets their fields; lifecycle waits for the enclosing build.</summary>
     internal SceneObject Build(ObjectDef def, Transform? parent)
     {
-        var context = new InstantiationContext();
-        var pending = new List<(Component, ComponentDef)>();
-        var root = BuildObject(def, parent, context, pending);
-        foreach (var (component, cdef) in pending)
+        var batch = new BuildBatch();
+        var root = BuildObjects(def, parent, batch);
+        AssignFields(batch);
+        return root;
+    }
+
+    /// <summary>Makes the objects and components of a tree; their fields wait for <see cref="AssignFields"/>, so references may point anywhere in the batch.</summary>
+    internal SceneObject BuildObjects(ObjectDef def, Transform? parent, BuildBatch batch) => BuildObject(def, parent, batch.Context, batch.Pending);
+
+    internal static void AssignFields(BuildBatch batch)
+    {
+        foreach (var (component, cdef) in batch.Pending)
         {
             foreach (var f in cdef.Fields)
             {
                 try
                 {
-                    f.Member.Set(component, f.Value.Create(context));
+                    f.Member.Set(component, f.Value.Create(batch.Context));
                 }
                 catch (Exception e) when (e is not ContentException)
                 {
@@ -47,7 +55,7 @@ public sealed partial class Runtime
             }
         }
 
-        return root;
+        batch.Pending.Clear();
     }
 
     private SceneObject BuildObject(ObjectDef def, Transform? parent, InstantiationContext context, List<(Component, ComponentDef)> pending)

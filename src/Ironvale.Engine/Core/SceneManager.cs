@@ -190,6 +190,7 @@ public sealed class SceneManager
 public sealed class SceneLoad
 {
     private IReadOnlyList<ObjectDef>? defs;
+    private readonly BuildBatch batch = new();
     private int nextRoot;
     private int builtObjects;
     private int totalObjects = 1;
@@ -242,13 +243,14 @@ public sealed class SceneLoad
             while (nextRoot < defs.Count && budget > 0)
             {
                 var def = defs[nextRoot++];
-                runtime.Build(def, null);
+                runtime.BuildObjects(def, null, batch);
                 var n = def.CountObjects();
                 builtObjects += n;
                 budget -= n;
             }
         });
         Built = nextRoot >= defs.Count;
+        if (Built) Runtime.AssignFields(batch);
         Progress = 0.9f * builtObjects / totalObjects;
     }
 
