@@ -5,6 +5,8 @@ namespace Ironvale.Engine;
 /// <summary>
 /// Named shared resources (meshes, materials, clips, sprites, fonts) that content refers to by name.
 /// Each subsystem registers its assets, or a resolver that makes them on first use, per asset type.
+/// The static constructor of an asset type runs before its first look-up, so an asset class can
+/// register its own resolver there and content (and the content check) always finds it.
 /// </summary>
 public static class Assets
 {
@@ -23,6 +25,7 @@ public static class Assets
 
     public static object? Find(Type type, string name)
     {
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
         if (Named.TryGetValue((type, name), out var found)) return found;
         foreach (var (assetType, resolve) in Resolvers)
         {
