@@ -1,5 +1,5 @@
 using System.Reflection;
-using YamlDotNet.RepresentationModel;
+using Ironvale.Engine.Yaml;
 
 namespace Ironvale.Engine;
 
@@ -179,26 +179,23 @@ public sealed class ContentLibrary : ISceneSource
         throw new ContentException($"{distinct.Count} problem(s) in {what}", distinct);
     }
 
-    private YamlMappingNode ReadDocument(string path, List<string> problems)
+    private YamlMapping ReadDocument(string path, List<string> problems)
     {
         try
         {
-            var stream = new YamlStream();
-            using (var reader = new StreamReader(path)) stream.Load(reader);
-            if (stream.Documents.Count == 0) return new YamlMappingNode();
-            if (stream.Documents[0].RootNode is YamlMappingNode map) return map;
-            problems.Add($"{Relative(path)}: the file must hold a mapping");
+            if (YamlReader.Parse(File.ReadAllText(path)) is YamlMapping map) return map;
+            problems.Add($"{Relative(path)}:1: the file must hold a mapping");
         }
-        catch (YamlDotNet.Core.YamlException e)
+        catch (YamlException e)
         {
-            problems.Add($"{Relative(path)}:{e.Start.Line}: {e.InnerException?.Message ?? e.Message}");
+            problems.Add($"{Relative(path)}:{e.Line}: {e.Problem}");
         }
         catch (IOException e)
         {
             problems.Add($"{Relative(path)}: {e.Message}");
         }
 
-        return new YamlMappingNode();
+        return new YamlMapping(1);
     }
 
     private void Index(string folder, Dictionary<string, string> into)
@@ -221,9 +218,9 @@ public sealed class ContentLibrary : ISceneSource
         var problems = new List<string>();
         var doc = ReadDocument(path, problems);
         ThrowIfAny(problems, "the build list");
-        if (!doc.Children.TryGetValue(new YamlScalarNode("scenes"), out var node) || node is not YamlSequenceNode seq)
+        if (doc["scenes"] is not YamlSequence seq)
             throw new ContentException(Relative(path), "build.yaml needs a 'scenes' list");
-        return [.. seq.Children.OfType<YamlScalarNode>().Select(s => s.Value!)];
+        return [.. seq.Items.OfType<YamlScalar>().Select(s => s.Value)];
     }
 
     internal string Relative(string path) => Path.GetRelativePath(Path.GetDirectoryName(Root)!, path).Replace('\\', '/');

@@ -1,5 +1,5 @@
 using System.Collections;
-using YamlDotNet.RepresentationModel;
+using Ironvale.Engine.Yaml;
 
 namespace Ironvale.Engine;
 
@@ -8,7 +8,7 @@ internal sealed partial class DefReader
     /// <summary>Turns a YAML node into a value definition for a member of type <paramref name="type"/>.</summary>
     private ValueDef ReadValue(YamlNode node, Type type, ObjectDef owner, string where)
     {
-        if (node is YamlScalarNode s && ValueReader.IsNull(s) && (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null))
+        if (node is YamlScalar s && s.IsNull && (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null))
             return new ConstantValue(null);
 
         if (ValueReader.IsPlain(type)) return new ConstantValue(ValueReader.ParseScalar(node, type, where));
@@ -45,12 +45,12 @@ internal sealed partial class DefReader
         if (type.IsAbstract || type.IsInterface || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null))
             throw new ContentException(where, $"values of type {type.Name} cannot be written in content");
 
-        if (node is not YamlMappingNode map) throw new ContentException(where, $"expected a mapping of {type.Name} fields");
+        if (node is not YamlMapping map) throw new ContentException(where, $"expected a mapping of {type.Name} fields");
         var members = ContentMember.Of(type);
         var fields = new List<FieldDef>();
-        foreach (var (k, v) in map.Children)
+        foreach (var (k, v) in map.Entries)
         {
-            var key = ((YamlScalarNode)k).Value!;
+            var key = k.Value;
             var at = $"{where}.{key}";
             if (!members.TryGetValue(key, out var member))
             {
@@ -73,10 +73,10 @@ internal sealed partial class DefReader
 
     private List<ValueDef> ReadItems(YamlNode node, Type element, ObjectDef owner, string where)
     {
-        if (node is not YamlSequenceNode seq) throw new ContentException(where, "expected a list");
-        var items = new List<ValueDef>(seq.Children.Count);
+        if (node is not YamlSequence seq) throw new ContentException(where, "expected a list");
+        var items = new List<ValueDef>(seq.Items.Count);
         var i = 0;
-        foreach (var item in seq)
+        foreach (var item in seq.Items)
         {
             try
             {
@@ -100,10 +100,10 @@ internal sealed partial class DefReader
         var componentType = type;
         switch (node)
         {
-            case YamlScalarNode s:
-                path = s.Value ?? "";
+            case YamlScalar s:
+                path = s.Value;
                 break;
-            case YamlMappingNode m when Scalar(m, "ref") is { } r:
+            case YamlMapping m when Scalar(m, "ref") is { } r:
                 path = r;
                 if (Scalar(m, "component") is { } cname) componentType = library.Types.Resolve(cname, where);
                 break;
@@ -119,20 +119,20 @@ internal sealed partial class DefReader
 
     private EventValue ReadEvent(YamlNode node, ObjectDef owner, string where)
     {
-        if (node is not YamlSequenceNode seq) throw new ContentException(where, "an event is a list of {target, call} bindings");
+        if (node is not YamlSequence seq) throw new ContentException(where, "an event is a list of {target, call} bindings");
         var bindings = new List<EventBindingDef>();
-        foreach (var item in seq)
+        foreach (var item in seq.Items)
         {
             var at = $"{At(item)}: {where}";
-            if (item is not YamlMappingNode m || Scalar(m, "call") is not { } call)
+            if (item is not YamlMapping m || Scalar(m, "call") is not { } call)
             {
                 problems.Add($"{at}: a binding needs 'target' and 'call'");
                 continue;
             }
 
-            foreach (var key in m.Children.Keys)
+            foreach (var (key, _) in m.Entries)
             {
-                var k = ((YamlScalarNode)key).Value;
+                var k = key.Value;
                 if (k is not ("target" or "call" or "component" or "arg")) problems.Add($"{at}: unknown binding key '{k}'");
             }
 
@@ -155,7 +155,7 @@ internal sealed partial class DefReader
             pendingRefs.Add((target, owner, Scalar(m, "target") ?? "."));
             if (componentType is null) pendingCalls.Add((target, call, at));
             object? arg = null;
-            if (m.Children.TryGetValue(new YamlScalarNode("arg"), out var argNode)) arg = ValueReader.ParseLoose(argNode, at);
+            if (m["arg"] is { } argNode) arg = ValueReader.ParseLoose(argNode, at);
             bindings.Add(new EventBindingDef(target, componentType, call, arg));
         }
 
@@ -166,7 +166,7 @@ internal sealed partial class DefReader
 internal sealed partial class DefReader
 {
     /// <summary>Reads a whole file as one record (settings files).</summary>
-    public static T ReadRecord<T>(ContentLibrary library, string file, YamlMappingNode doc, List<string> problems) where T : class, new()
+    public static T ReadRecord<T>(ContentLibrary library, string file, YamlMapping doc, List<string> problems) where T : class, new()
     {
         var r = new DefReader(library, file, problems, template: false, []);
         var owner = new ObjectDef { Name = "settings" };

@@ -1,5 +1,5 @@
 using System.Numerics;
-using YamlDotNet.RepresentationModel;
+using Ironvale.Engine.Yaml;
 
 namespace Ironvale.Engine;
 
@@ -29,25 +29,25 @@ internal sealed partial class DefReader
         this.templateChain = templateChain;
     }
 
-    public static List<ObjectDef> ReadScene(ContentLibrary library, string file, YamlMappingNode doc, List<string> problems)
+    public static List<ObjectDef> ReadScene(ContentLibrary library, string file, YamlMapping doc, List<string> problems)
     {
         var r = new DefReader(library, file, problems, template: false, []);
-        foreach (var (key, value) in doc.Children)
+        foreach (var (key, value) in doc.Entries)
         {
-            var k = ((YamlScalarNode)key).Value;
+            var k = key.Value;
             if (k != "objects")
             {
                 r.Problem(key, "", $"unknown key '{k}' (a scene file has 'objects')");
                 continue;
             }
 
-            if (value is not YamlSequenceNode seq)
+            if (value is not YamlSequence seq)
             {
                 r.Problem(value, "", "'objects' must be a list");
                 continue;
             }
 
-            foreach (var item in seq)
+            foreach (var item in seq.Items)
             {
                 if (r.ReadObject(item, null) is { } def) r.roots.Add(def);
             }
@@ -57,7 +57,7 @@ internal sealed partial class DefReader
         return r.roots;
     }
 
-    public static ObjectDef ReadTemplate(ContentLibrary library, string file, string name, YamlMappingNode doc, List<string> problems, IReadOnlyCollection<string> chain)
+    public static ObjectDef ReadTemplate(ContentLibrary library, string file, string name, YamlMapping doc, List<string> problems, IReadOnlyCollection<string> chain)
     {
         var r = new DefReader(library, file, problems, template: true, chain);
         var root = r.ReadObject(doc, null, inheritKey: "inherits") ?? new ObjectDef { Name = name, Origin = $"{file}:1" };
@@ -68,7 +68,7 @@ internal sealed partial class DefReader
 
     private ObjectDef? ReadObject(YamlNode node, ObjectDef? parent, string inheritKey = "template")
     {
-        if (node is not YamlMappingNode map)
+        if (node is not YamlMapping map)
         {
             Problem(node, "", "an object must be a mapping");
             return null;
@@ -89,9 +89,9 @@ internal sealed partial class DefReader
 
         def.Parent = parent;
         def.Origin = At(map);
-        foreach (var (keyNode, value) in map.Children)
+        foreach (var (keyNode, value) in map.Entries)
         {
-            var key = ((YamlScalarNode)keyNode).Value!;
+            var key = keyNode.Value;
             if (key == inheritKey || key == "set") continue;
             try
             {
@@ -107,7 +107,7 @@ internal sealed partial class DefReader
         }
 
         def.Origin = $"{At(map)}: {PathOf(def)}";
-        if (map.Children.TryGetValue(new YamlScalarNode("set"), out var overrides)) ReadOverrides(def, overrides);
+        if (map["set"] is { } overrides) ReadOverrides(def, overrides);
         return def;
     }
 
@@ -127,7 +127,7 @@ internal sealed partial class DefReader
             case "position": def.Position = (Vector3)ValueReader.ParseScalar(value, typeof(Vector3), where); break;
             case "rotation": def.Rotation = (Quaternion)ValueReader.ParseScalar(value, typeof(Quaternion), where); break;
             case "scale":
-                def.Scale = value is YamlScalarNode s && s.Value is { } one
+                def.Scale = value is YamlScalar s
                     ? new Vector3((float)ValueReader.ParseScalar(s, typeof(float), where))
                     : (Vector3)ValueReader.ParseScalar(value, typeof(Vector3), where);
                 break;
@@ -136,8 +136,8 @@ internal sealed partial class DefReader
 
     private void ReadChildren(ObjectDef def, YamlNode value)
     {
-        if (value is not YamlSequenceNode seq) throw new ContentException($"{At(value)}: {PathOf(def)}", "'children' must be a list");
-        foreach (var item in seq)
+        if (value is not YamlSequence seq) throw new ContentException($"{At(value)}: {PathOf(def)}", "'children' must be a list");
+        foreach (var item in seq.Items)
         {
             if (ReadObject(item, def) is { } child) def.Children.Add(child);
         }
@@ -145,11 +145,11 @@ internal sealed partial class DefReader
 
     private void ReadComponents(ObjectDef def, YamlNode value)
     {
-        if (value is not YamlSequenceNode seq) throw new ContentException($"{At(value)}: {PathOf(def)}", "'components' must be a list");
-        foreach (var item in seq)
+        if (value is not YamlSequence seq) throw new ContentException($"{At(value)}: {PathOf(def)}", "'components' must be a list");
+        foreach (var item in seq.Items)
         {
             var where = $"{At(item)}: {PathOf(def)}";
-            if (item is not YamlMappingNode cmap)
+            if (item is not YamlMapping cmap)
             {
                 problems.Add($"{where}: a component must be a mapping with a 'type'");
                 continue;
@@ -174,9 +174,9 @@ internal sealed partial class DefReader
             }
 
             var cdef = new ComponentDef(type) { Origin = $"{where}: {typeName}" };
-            foreach (var (k, v) in cmap.Children)
+            foreach (var (k, v) in cmap.Entries)
             {
-                var key = ((YamlScalarNode)k).Value!;
+                var key = k.Value;
                 if (key == "type") continue;
                 try
                 {
@@ -205,15 +205,15 @@ internal sealed partial class DefReader
     /// <summary>Applies "path:Type.field: value" (or "Type.field" on the object itself) overrides.</summary>
     private void ReadOverrides(ObjectDef def, YamlNode node)
     {
-        if (node is not YamlMappingNode map)
+        if (node is not YamlMapping map)
         {
             Problem(node, PathOf(def), "'set' must be a mapping of 'path:Type.field: value'");
             return;
         }
 
-        foreach (var (k, v) in map.Children)
+        foreach (var (k, v) in map.Entries)
         {
-            var key = ((YamlScalarNode)k).Value!;
+            var key = k.Value;
             var where = $"{At(k)}: {PathOf(def)}: set {key}";
             try
             {
@@ -312,14 +312,14 @@ internal sealed partial class DefReader
 
     internal static string PathOf(ObjectDef def) => def.Parent is null ? def.Name : PathOf(def.Parent) + "/" + def.Name;
 
-    private string At(YamlNode node) => $"{file}:{node.Start.Line}";
+    private string At(YamlNode node) => $"{file}:{node.Line}";
 
     private void Problem(YamlNode node, string path, string message) =>
         problems.Add(path.Length == 0 ? $"{At(node)}: {message}" : $"{At(node)}: {path}: {message}");
 
-    private static string? Scalar(YamlMappingNode map, string key) =>
-        map.Children.TryGetValue(new YamlScalarNode(key), out var v) && v is YamlScalarNode s ? s.Value : null;
+    private static string? Scalar(YamlMapping map, string key) =>
+        map.Text(key);
 
     private static string ScalarText(YamlNode node, string where) =>
-        node is YamlScalarNode s && s.Value is { } v ? v : throw new ContentException(where, "expected a single value");
+        node is YamlScalar s ? s.Value : throw new ContentException(where, "expected a single value");
 }

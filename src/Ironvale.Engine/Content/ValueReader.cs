@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using YamlDotNet.RepresentationModel;
+using Ironvale.Engine.Yaml;
 
 namespace Ironvale.Engine;
 
@@ -8,8 +8,6 @@ namespace Ironvale.Engine;
 internal static class ValueReader
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-
-    public static bool IsNull(YamlScalarNode s) => s.Value is null or "~" or "null" || (s.Value.Length == 0 && s.Style == YamlDotNet.Core.ScalarStyle.Plain);
 
     public static bool IsPlain(Type t) =>
         t == typeof(string) || t.IsPrimitive || t.IsEnum || t == typeof(decimal) || t == typeof(Vector2) || t == typeof(Vector3)
@@ -28,13 +26,13 @@ internal static class ValueReader
 
         if (type == typeof(Color))
         {
-            if (node is YamlScalarNode hex && hex.Value is { } h)
+            if (node is YamlScalar { Value: var h })
                 return Color.TryParseHex(h, out var c) ? c : throw new ContentException(where, $"'{h}' is not a colour (#RRGGBB, #RRGGBBAA or [r, g, b, a])");
             var f = Floats(node, where, 3, 4);
             return new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
         }
 
-        if (node is not YamlScalarNode s || s.Value is null) throw new ContentException(where, $"expected a {Describe(type)}");
+        if (node is not YamlScalar s) throw new ContentException(where, $"expected a {Describe(type)}");
         var text = s.Value;
         if (type == typeof(string)) return text;
         if (type.IsEnum)
@@ -69,10 +67,10 @@ internal static class ValueReader
     /// <summary>A value without a declared type (an event's fixed argument): number, bool or text.</summary>
     public static object? ParseLoose(YamlNode node, string where)
     {
-        if (node is not YamlScalarNode s) throw new ContentException(where, "an event argument is a single value");
-        if (IsNull(s)) return null;
-        var t = s.Value!;
-        if (s.Style == YamlDotNet.Core.ScalarStyle.Plain)
+        if (node is not YamlScalar s) throw new ContentException(where, "an event argument is a single value");
+        if (s.IsNull) return null;
+        var t = s.Value;
+        if (!s.Quoted)
         {
             if (int.TryParse(t, NumberStyles.Integer, Inv, out var i)) return i;
             if (float.TryParse(t, NumberStyles.Float, Inv, out var f)) return f;
@@ -84,12 +82,12 @@ internal static class ValueReader
 
     private static float[] Floats(YamlNode node, string where, int min, int max)
     {
-        if (node is not YamlSequenceNode seq || seq.Children.Count < min || seq.Children.Count > max)
+        if (node is not YamlSequence seq || seq.Items.Count < min || seq.Items.Count > max)
             throw new ContentException(where, min == max ? $"expected a list of {min} numbers" : $"expected a list of {min} to {max} numbers");
-        var result = new float[seq.Children.Count];
+        var result = new float[seq.Items.Count];
         for (var i = 0; i < result.Length; i++)
         {
-            if (seq.Children[i] is not YamlScalarNode s || !float.TryParse(s.Value, NumberStyles.Float, Inv, out result[i]) || !float.IsFinite(result[i]))
+            if (seq.Items[i] is not YamlScalar s || !float.TryParse(s.Value, NumberStyles.Float, Inv, out result[i]) || !float.IsFinite(result[i]))
                 throw new ContentException(where, $"item {i + 1} is not a number");
         }
 

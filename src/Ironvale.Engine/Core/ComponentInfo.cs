@@ -20,12 +20,12 @@ internal sealed class ComponentInfo
     private ComponentInfo(Type type)
     {
         Type = type;
-        HasUpdate = Overrides(type, nameof(Component.OnUpdate));
-        HasLateUpdate = Overrides(type, nameof(Component.OnLateUpdate));
-        HasFixedUpdate = Overrides(type, nameof(Component.OnFixedUpdate));
-        HasContacts = Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay))
-            || Overrides(type, nameof(Component.OnTriggerExit)) || Overrides(type, nameof(Component.OnCollisionEnter))
-            || Overrides(type, nameof(Component.OnCollisionExit));
+        HasUpdate = Overrides(type, "OnUpdate");
+        HasLateUpdate = Overrides(type, "OnLateUpdate");
+        HasFixedUpdate = Overrides(type, "OnFixedUpdate");
+        HasContacts = Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay")
+            || Overrides(type, "OnTriggerExit") || Overrides(type, "OnCollisionEnter")
+            || Overrides(type, "OnCollisionExit");
         CreateOrder = type.GetCustomAttribute<CreateOrderAttribute>(true)?.Order ?? 0;
         Factory = MakeFactory(type);
     }

@@ -70,7 +70,7 @@ public sealed partial class Runtime
             c.created = true;
             try
             {
-                c.OnCreated();
+                c.CallCreated();
             }
             catch (Exception e)
             {
@@ -88,7 +88,7 @@ public sealed partial class Runtime
         c.created = true;
         try
         {
-            c.OnCreated();
+            c.CallCreated();
         }
         catch (Exception e)
         {
@@ -109,7 +109,7 @@ public sealed partial class Runtime
         {
             try
             {
-                c.OnEnabled();
+                c.CallEnabled();
             }
             catch (Exception e)
             {
@@ -125,7 +125,7 @@ public sealed partial class Runtime
             UnregisterFrameCalls(c);
             try
             {
-                c.OnDisabled();
+                c.CallDisabled();
             }
             catch (Exception e)
             {

@@ -212,7 +212,7 @@ public sealed partial class Runtime
         var wasLive = c.live;
         c.live = false;
         UnregisterFrameCalls(c);
-        if (wasLive) Call(c, static x => x.OnDisabled());
+        if (wasLive) Call(c, static x => x.CallDisabled());
         EndComponent(c);
         c.Owner.RemoveComponent(c);
     }
@@ -222,7 +222,7 @@ public sealed partial class Runtime
         if (c.destroyed) return;
         Scheduler.Forget(c);
         Routines.StopAll(c);
-        if (c.created) Call(c, static x => x.OnDestroyed());
+        if (c.created) Call(c, static x => x.CallDestroyed());
         c.destroyed = true;
     }
 

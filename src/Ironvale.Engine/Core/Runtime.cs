@@ -136,7 +136,7 @@ public sealed partial class Runtime : IDisposable
             c.started = true;
             try
             {
-                c.OnStart();
+                c.CallStart();
             }
             catch (Exception e)
             {
@@ -160,9 +160,9 @@ public sealed partial class Runtime : IDisposable
             {
                 switch (slot)
                 {
-                    case ComponentList.Slot.Update: c.OnUpdate(); break;
-                    case ComponentList.Slot.Late: c.OnLateUpdate(); break;
-                    default: c.OnFixedUpdate(); break;
+                    case ComponentList.Slot.Update: c.CallUpdate(); break;
+                    case ComponentList.Slot.Late: c.CallLateUpdate(); break;
+                    default: c.CallFixedUpdate(); break;
                 }
             }
             catch (Exception e)

@@ -8,20 +8,20 @@ public sealed class LifecycleTests
     {
         public static readonly List<string> Events = [];
         public string Id = "";
-        protected internal override void OnCreated() => Events.Add(Id + ":created");
-        protected internal override void OnEnabled() => Events.Add(Id + ":enabled");
-        protected internal override void OnStart() => Events.Add(Id + ":start");
-        protected internal override void OnUpdate() => Events.Add(Id + ":update");
-        protected internal override void OnFixedUpdate() => Events.Add(Id + ":fixed");
-        protected internal override void OnLateUpdate() => Events.Add(Id + ":late");
-        protected internal override void OnDisabled() => Events.Add(Id + ":disabled");
-        protected internal override void OnDestroyed() => Events.Add(Id + ":destroyed");
+        protected override void OnCreated() => Events.Add(Id + ":created");
+        protected override void OnEnabled() => Events.Add(Id + ":enabled");
+        protected override void OnStart() => Events.Add(Id + ":start");
+        protected override void OnUpdate() => Events.Add(Id + ":update");
+        protected override void OnFixedUpdate() => Events.Add(Id + ":fixed");
+        protected override void OnLateUpdate() => Events.Add(Id + ":late");
+        protected override void OnDisabled() => Events.Add(Id + ":disabled");
+        protected override void OnDestroyed() => Events.Add(Id + ":destroyed");
     }
 
     [CreateOrder(-100)]
     private sealed class Early : Component
     {
-        protected internal override void OnCreated() => Recorder.Events.Add("early:created");
+        protected override void OnCreated() => Recorder.Events.Add("early:created");
     }
 
     private static TestRuntime Start()
@@ -222,6 +222,6 @@ public sealed class LifecycleTests
 
     private sealed class Thrower : Component
     {
-        protected internal override void OnUpdate() => throw new InvalidOperationException("boom");
+        protected override void OnUpdate() => throw new InvalidOperationException("boom");
     }
 }

@@ -169,7 +169,7 @@ public sealed class TimingTests
     private sealed class StepCounter : Component
     {
         public int Steps;
-        protected internal override void OnFixedUpdate()
+        protected override void OnFixedUpdate()
         {
             Assert.True(Time.InFixedStep);
             Steps++;

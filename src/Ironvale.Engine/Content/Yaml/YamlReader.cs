@@ -1,0 +1,278 @@
+using System.Text;
+
+namespace Ironvale.Engine.Yaml;
+
+/// <summary>
+/// Reads the YAML that content files use: block mappings and sequences by indentation, flow lists
+/// and mappings (which may span lines), plain, single- and double-quoted scalars, literal (|) and
+/// folded (>) blocks, and comments. Anchors, tags and multi-document streams are not part of the
+/// content format and are refused. Written for speed: content scenes run to thousands of objects.
+/// </summary>
+public sealed class YamlReader
+{
+    private readonly struct Line(int number, int indent, string text)
+    {
+        public readonly int Number = number;
+        public readonly int Indent = indent;
+        public readonly string Text = text; // without indentation and comment
+    }
+
+    private readonly List<Line> lines = [];
+    private readonly string[] raw;
+    private int pos;
+
+    private YamlReader(string text)
+    {
+        raw = text.Replace("\r\n", "\n").Split('\n');
+        for (var i = 0; i < raw.Length; i++)
+        {
+            var s = raw[i];
+            var indent = 0;
+            while (indent < s.Length && s[indent] == ' ') indent++;
+            if (indent < s.Length && s[indent] == '\t') throw new YamlException(i + 1, "tabs cannot indent YAML; use spaces");
+            var body = StripComment(s, indent).TrimEnd();
+            if (body.Length == 0) continue;
+            if (indent == 0 && (body == "---" || body == "...")) continue;
+            lines.Add(new Line(i + 1, indent, body));
+        }
+    }
+
+    /// <summary>Parses a whole file; an empty file gives an empty mapping.</summary>
+    public static YamlNode Parse(string text)
+    {
+        var r = new YamlReader(text);
+        if (r.lines.Count == 0) return new YamlMapping(1);
+        var node = r.ParseBlock(r.lines[0].Indent);
+        if (r.pos < r.lines.Count) throw new YamlException(r.lines[r.pos].Number, "unexpected indentation");
+        return node;
+    }
+
+    private YamlNode ParseBlock(int indent)
+    {
+        var line = lines[pos];
+        if (IsSequenceItem(line.Text)) return ParseSequence(indent);
+        if (FindKeyColon(line.Text) >= 0) return ParseMapping(indent);
+        pos++;
+        return ParseInline(line.Text, line.Number, line.Indent);
+    }
+
+    private YamlSequence ParseSequence(int indent)
+    {
+        var seq = new YamlSequence(lines[pos].Number);
+        while (pos < lines.Count && lines[pos].Indent == indent && IsSequenceItem(lines[pos].Text))
+        {
+            var line = lines[pos];
+            var rest = line.Text.Length == 1 ? "" : line.Text[1..];
+            var offset = 1;
+            while (offset - 1 < rest.Length && rest[offset - 1] == ' ') offset++;
+            rest = rest.TrimStart();
+            if (rest.Length == 0)
+            {
+                pos++;
+                seq.Items.Add(pos < lines.Count && lines[pos].Indent > indent ? ParseBlock(lines[pos].Indent) : new YamlScalar(line.Number, "", false));
+                continue;
+            }
+
+            // "- key: value" opens a mapping whose keys line up with the text after the dash.
+            lines[pos] = new Line(line.Number, indent + offset, rest);
+            seq.Items.Add(ParseBlock(indent + offset));
+        }
+
+        return seq;
+    }
+
+    private YamlMapping ParseMapping(int indent)
+    {
+        var map = new YamlMapping(lines[pos].Number);
+        while (pos < lines.Count && lines[pos].Indent == indent)
+        {
+            var line = lines[pos];
+            if (IsSequenceItem(line.Text)) throw new YamlException(line.Number, "a list item where a key was expected");
+            var colon = FindKeyColon(line.Text);
+            if (colon < 0) throw new YamlException(line.Number, $"expected 'key: value', got '{line.Text}'");
+            var key = ParseKey(line.Text[..colon].TrimEnd(), line.Number);
+            var rest = line.Text[(colon + 1)..].Trim();
+            pos++;
+            YamlNode value;
+            if (rest.Length == 0)
+            {
+                if (pos < lines.Count && lines[pos].Indent > indent) value = ParseBlock(lines[pos].Indent);
+                else if (pos < lines.Count && lines[pos].Indent == indent && IsSequenceItem(lines[pos].Text)) value = ParseSequence(indent);
+                else value = new YamlScalar(line.Number, "", false);
+            }
+            else if (rest is "|" or ">" or "|-" or ">-" or "|+" or ">+")
+            {
+                value = ParseBlockScalar(rest, indent, line.Number);
+            }
+            else
+            {
+                value = ParseInline(rest, line.Number, indent);
+            }
+
+            if (!map.TryAdd(key, value)) throw new YamlException(line.Number, $"the key '{key.Value}' appears twice");
+        }
+
+        return map;
+    }
+
+    private YamlScalar ParseBlockScalar(string header, int indent, int number)
+    {
+        // Block scalars keep their text verbatim, so read the raw lines rather than the cleaned ones.
+        var start = number; // 1-based line of the header; content starts on the next raw line
+        var parts = new List<string>();
+        var blockIndent = -1;
+        var i = start;
+        for (; i < raw.Length; i++)
+        {
+            var s = raw[i];
+            var ind = 0;
+            while (ind < s.Length && s[ind] == ' ') ind++;
+            if (s.Trim().Length == 0)
+            {
+                parts.Add("");
+                continue;
+            }
+
+            if (ind <= indent) break;
+            if (blockIndent < 0) blockIndent = ind;
+            if (ind < blockIndent) break;
+            parts.Add(s[blockIndent..].TrimEnd());
+        }
+
+        while (parts.Count > 0 && parts[^1].Length == 0) parts.RemoveAt(parts.Count - 1);
+        // Skip the cleaned lines that the block covered.
+        while (pos < lines.Count && lines[pos].Number <= i) pos++;
+        var text = header[0] == '|' ? string.Join("\n", parts) : Fold(parts);
+        if (!header.EndsWith('-')) text += "\n";
+        return new YamlScalar(number, text, quoted: true);
+    }
+
+    private static string Fold(List<string> parts)
+    {
+        var sb = new StringBuilder();
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (parts[i].Length == 0) { sb.Append('\n'); continue; }
+            if (sb.Length > 0 && sb[^1] != '\n') sb.Append(' ');
+            sb.Append(parts[i]);
+        }
+
+        return sb.ToString();
+    }
+
+    private YamlNode ParseInline(string text, int number, int indent)
+    {
+        if (text[0] is '[' or '{')
+        {
+            // A flow collection may continue on the following lines until its brackets close.
+            var whole = text;
+            if (!Balanced(text))
+            {
+                var sb = new StringBuilder(text);
+                while (!Balanced(sb.ToString()) && pos < lines.Count && lines[pos].Indent > indent)
+                {
+                    sb.Append(' ').Append(lines[pos].Text);
+                    pos++;
+                }
+
+                whole = sb.ToString();
+            }
+
+            var flow = new FlowParser(whole, number);
+            var node = flow.ParseValue();
+            flow.ExpectEnd();
+            return node;
+        }
+
+        if (text[0] is '&' or '*' or '!') throw new YamlException(number, "anchors, aliases and tags are not used in content files");
+        if (text[0] is '"' or '\'')
+        {
+            var flow = new FlowParser(text, number);
+            var node = flow.ParseValue();
+            flow.ExpectEnd();
+            return node;
+        }
+
+        return new YamlScalar(number, text, false);
+    }
+
+    private static YamlScalar ParseKey(string text, int number)
+    {
+        if (text.Length == 0) throw new YamlException(number, "empty key");
+        if (text[0] is '"' or '\'')
+        {
+            var f = new FlowParser(text, number);
+            var k = (YamlScalar)f.ParseValue();
+            f.ExpectEnd();
+            return k;
+        }
+
+        return new YamlScalar(number, text, false);
+    }
+
+    private static bool IsSequenceItem(string text) => text[0] == '-' && (text.Length == 1 || text[1] == ' ');
+
+    /// <summary>Index of the ':' that ends a block key (followed by a space or the end), outside quotes and brackets.</summary>
+    private static int FindKeyColon(string text)
+    {
+        if (text[0] is '[' or '{') return -1;
+        var quote = '\0';
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (quote != '\0')
+            {
+                if (c == quote) quote = '\0';
+                else if (c == '\\' && quote == '"') i++;
+                continue;
+            }
+
+            if ((c == '"' || c == '\'') && i == 0) quote = c;
+            else if (c == ':' && (i + 1 == text.Length || text[i + 1] == ' ')) return i;
+        }
+
+        return -1;
+    }
+
+    private static string StripComment(string s, int from)
+    {
+        var quote = '\0';
+        for (var i = from; i < s.Length; i++)
+        {
+            var c = s[i];
+            if (quote != '\0')
+            {
+                if (c == quote) quote = '\0';
+                else if (c == '\\' && quote == '"') i++;
+                continue;
+            }
+
+            if ((c == '"' || c == '\'') && (i == from || s[i - 1] is ' ' or '[' or '{' or ',' or ':' or '-')) quote = c;
+            else if (c == '#' && (i == from || s[i - 1] == ' ')) return s[from..i];
+        }
+
+        return s[from..];
+    }
+
+    private static bool Balanced(string sb)
+    {
+        var depth = 0;
+        var quote = '\0';
+        for (var i = 0; i < sb.Length; i++)
+        {
+            var c = sb[i];
+            if (quote != '\0')
+            {
+                if (c == quote) quote = '\0';
+                else if (c == '\\' && quote == '"') i++;
+                continue;
+            }
+
+            if (c is '"' or '\'') quote = c;
+            else if (c is '[' or '{') depth++;
+            else if (c is ']' or '}') depth--;
+        }
+
+        return depth <= 0;
+    }
+}
