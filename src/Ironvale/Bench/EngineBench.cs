@@ -84,11 +84,7 @@ public sealed class EngineBench : IBench
             File.WriteAllText(Path.Combine(dir, "scenes", "Generated.yaml"), yaml.ToString());
             using var runtime = new Runtime();
             var start = Stopwatch.GetTimestamp();
-            var lib = new ContentLibrary(dir, [typeof(EngineBench).Assembly]);
-            Console.Error.WriteLine($"lib {Stopwatch.GetElapsedTime(start).TotalMilliseconds}");
-            lib.GetScene("Generated");
-            Console.Error.WriteLine($"parse {Stopwatch.GetElapsedTime(start).TotalMilliseconds}");
-            runtime.Scenes.AddSource(lib);
+            runtime.Scenes.AddSource(new ContentLibrary(dir, [typeof(EngineBench).Assembly]));
             runtime.Scenes.Load("Generated");
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (SceneObject.FindAllWithTag("Bench").Length != count) throw new InvalidOperationException("The generated scene did not load whole.");
