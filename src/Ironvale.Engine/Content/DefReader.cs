@@ -310,7 +310,7 @@ internal sealed partial class DefReader
         return d;
     }
 
-    internal static string PathOf(ObjectDef def) => def.Parent is null ? def.Name : PathOf(def.Parent) + "/" + def.Name;
+    internal static string PathOf(ObjectDef def) => def.PathCache ??= def.Parent is null ? def.Name : PathOf(def.Parent) + "/" + def.Name;
 
     private string At(YamlNode node) => $"{file}:{node.Line}";
 

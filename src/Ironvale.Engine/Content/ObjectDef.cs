@@ -8,7 +8,18 @@ namespace Ironvale.Engine;
 /// </summary>
 public sealed class ObjectDef
 {
-    public string Name { get; set; } = "Object";
+    public string Name
+    {
+        get;
+        set
+        {
+            field = value;
+            PathCache = null;
+        }
+    } = "Object";
+
+    /// <summary>Slash-separated names from the file's root, kept for error messages.</summary>
+    internal string? PathCache { get; set; }
     public string Tag { get; set; } = SceneObject.Untagged;
     public int Layer { get; set; }
     public bool Active { get; set; } = true;
@@ -19,7 +30,15 @@ public sealed class ObjectDef
     public List<ObjectDef> Children { get; } = [];
 
     /// <summary>The parent definition (null for a root); relative references walk it.</summary>
-    public ObjectDef? Parent { get; internal set; }
+    public ObjectDef? Parent
+    {
+        get;
+        internal set
+        {
+            field = value;
+            PathCache = null;
+        }
+    }
 
     /// <summary>Where the object was written, for error messages ("file:line").</summary>
     public string Origin { get; set; } = "";

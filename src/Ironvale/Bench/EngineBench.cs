@@ -21,6 +21,9 @@ public sealed class EngineBench : IBench
         Log.ToConsole = false;
 
         var (mean, p99, alloc) = Dispatch(objects, frames);
+        // The first load in a process pays for compiling the loader; a running game has paid that
+        // at start-up, so the figure is the second load, and the first is reported beside it.
+        var coldMs = Load(loadObjects);
         var loadMs = Load(loadObjects);
         return new Dictionary<string, object>
         {
@@ -32,6 +35,7 @@ public sealed class EngineBench : IBench
             ["dispatch_ns_per_component"] = Math.Round(mean * 1000.0 / (objects * 2), 2),
             ["alloc_bytes_per_frame"] = alloc,
             ["load_5000_ms"] = Math.Round(loadMs, 1),
+            ["load_5000_cold_ms"] = Math.Round(coldMs, 1),
         };
     }
 
