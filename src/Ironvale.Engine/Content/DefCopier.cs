@@ -42,5 +42,5 @@ internal static class DefCopier
     };
 
     private static ReferenceValue CopyRef(ReferenceValue r, Dictionary<ObjectDef, ObjectDef> map) =>
-        new(r.Target is not null && map.TryGetValue(r.Target, out var t) ? t : r.Target, r.ComponentType, r.Origin);
+        new(r.Target is not null && map.TryGetValue(r.Target, out var t) ? t : r.Target, r.ComponentType, r.Where);
 }

@@ -6,7 +6,7 @@ namespace Ironvale.Engine;
 internal sealed partial class DefReader
 {
     /// <summary>Turns a YAML node into a value definition for a member of type <paramref name="type"/>.</summary>
-    private ValueDef ReadValue(YamlNode node, Type type, ObjectDef owner, string where)
+    private ValueDef ReadValue(YamlNode node, Type type, ObjectDef owner, Where where)
     {
         if (node is YamlScalar s && s.IsNull && (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null))
             return new ConstantValue(null);
@@ -51,10 +51,10 @@ internal sealed partial class DefReader
         foreach (var (k, v) in map.Entries)
         {
             var key = k.Value;
-            var at = $"{where}.{key}";
+            var at = where.Field(key);
             if (!members.TryGetValue(key, out var member))
             {
-                problems.Add($"{At(k)}: {type.Name} has no field '{key}' ({where})");
+                problems.Add($"{where}: {type.Name} has no field '{key}'");
                 continue;
             }
 
@@ -71,7 +71,7 @@ internal sealed partial class DefReader
         return new RecordValue(type, fields);
     }
 
-    private List<ValueDef> ReadItems(YamlNode node, Type element, ObjectDef owner, string where)
+    private List<ValueDef> ReadItems(YamlNode node, Type element, ObjectDef owner, Where where)
     {
         if (node is not YamlSequence seq) throw new ContentException(where, "expected a list");
         var items = new List<ValueDef>(seq.Items.Count);
@@ -80,7 +80,7 @@ internal sealed partial class DefReader
         {
             try
             {
-                items.Add(ReadValue(item, element, owner, $"{where}[{i}]"));
+                items.Add(ReadValue(item, element, owner, where.Index(i)));
             }
             catch (ContentException e)
             {
@@ -94,7 +94,7 @@ internal sealed partial class DefReader
         return items;
     }
 
-    private ReferenceValue ReadReference(YamlNode node, Type type, ObjectDef owner, string where)
+    private ReferenceValue ReadReference(YamlNode node, Type type, ObjectDef owner, Where where)
     {
         string path;
         var componentType = type;
@@ -112,18 +112,18 @@ internal sealed partial class DefReader
         }
 
         if (type.IsInterface) componentType = type;
-        var value = new ReferenceValue(null, componentType, $"{where} ({At(node)})");
+        var value = new ReferenceValue(null, componentType, where);
         pendingRefs.Add((value, owner, path));
         return value;
     }
 
-    private EventValue ReadEvent(YamlNode node, ObjectDef owner, string where)
+    private EventValue ReadEvent(YamlNode node, ObjectDef owner, Where where)
     {
         if (node is not YamlSequence seq) throw new ContentException(where, "an event is a list of {target, call} bindings");
         var bindings = new List<EventBindingDef>();
         foreach (var item in seq.Items)
         {
-            var at = $"{At(item)}: {where}";
+            var at = where.At(item.Line);
             if (item is not YamlMapping m || Scalar(m, "call") is not { } call)
             {
                 problems.Add($"{at}: a binding needs 'target' and 'call'");
@@ -170,7 +170,7 @@ internal sealed partial class DefReader
     {
         var r = new DefReader(library, file, problems, template: false, []);
         var owner = new ObjectDef { Name = "settings" };
-        var value = r.ReadValue(doc, typeof(T), owner, file);
+        var value = r.ReadValue(doc, typeof(T), owner, new Where(file, 1));
         r.ResolveReferences();
         return problems.Count == 0 ? (T)value.Create(new InstantiationContext())! : new T();
     }

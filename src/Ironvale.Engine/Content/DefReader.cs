@@ -113,7 +113,7 @@ internal sealed partial class DefReader
 
     private void ReadHeader(ObjectDef def, string key, YamlNode value)
     {
-        var where = $"{At(value)}: {PathOf(def)}";
+        var where = new Where(file, value.Line, def);
         switch (key)
         {
             case "name": def.Name = ScalarText(value, where); break;
@@ -136,7 +136,7 @@ internal sealed partial class DefReader
 
     private void ReadChildren(ObjectDef def, YamlNode value)
     {
-        if (value is not YamlSequence seq) throw new ContentException($"{At(value)}: {PathOf(def)}", "'children' must be a list");
+        if (value is not YamlSequence seq) throw new ContentException(new Where(file, value.Line, def), "'children' must be a list");
         foreach (var item in seq.Items)
         {
             if (ReadObject(item, def) is { } child) def.Children.Add(child);
@@ -145,10 +145,10 @@ internal sealed partial class DefReader
 
     private void ReadComponents(ObjectDef def, YamlNode value)
     {
-        if (value is not YamlSequence seq) throw new ContentException($"{At(value)}: {PathOf(def)}", "'components' must be a list");
+        if (value is not YamlSequence seq) throw new ContentException(new Where(file, value.Line, def), "'components' must be a list");
         foreach (var item in seq.Items)
         {
-            var where = $"{At(item)}: {PathOf(def)}";
+            var where = new Where(file, item.Line, def);
             if (item is not YamlMapping cmap)
             {
                 problems.Add($"{where}: a component must be a mapping with a 'type'");
@@ -173,15 +173,16 @@ internal sealed partial class DefReader
                 continue;
             }
 
-            var cdef = new ComponentDef(type) { Origin = $"{where}: {typeName}" };
+            var cdef = new ComponentDef(type) { OriginAt = where.Member(typeName) };
             foreach (var (k, v) in cmap.Entries)
             {
                 var key = k.Value;
                 if (key == "type") continue;
                 try
                 {
-                    if (key == "enabled") cdef.Enabled = (bool)ValueReader.ParseScalar(v, typeof(bool), $"{At(v)}: {PathOf(def)}: {typeName}.enabled");
-                    else SetField(cdef, def, key, v, $"{At(v)}: {PathOf(def)}: {typeName}.{key}");
+                    var at = new Where(file, v.Line, def, typeName, key);
+                    if (key == "enabled") cdef.Enabled = (bool)ValueReader.ParseScalar(v, typeof(bool), at);
+                    else SetField(cdef, def, key, v, at);
                 }
                 catch (ContentException e)
                 {
@@ -193,12 +194,18 @@ internal sealed partial class DefReader
         }
     }
 
-    private void SetField(ComponentDef cdef, ObjectDef owner, string field, YamlNode value, string where)
+    private void SetField(ComponentDef cdef, ObjectDef owner, string field, YamlNode value, Where where)
     {
         if (!ContentMember.Of(cdef.Type).TryGetValue(field, out var member))
             throw new ContentException(where, $"{cdef.Type.Name} has no field '{field}'");
         var parsed = ReadValue(value, member.Type, owner, where);
-        cdef.Fields.RemoveAll(f => f.Member.Name == field);
+        for (var i = 0; i < cdef.Fields.Count; i++)
+        {
+            if (cdef.Fields[i].Member.Name != field) continue;
+            cdef.Fields[i] = new FieldDef(member, parsed);
+            return;
+        }
+
         cdef.Fields.Add(new FieldDef(member, parsed));
     }
 
@@ -214,7 +221,7 @@ internal sealed partial class DefReader
         foreach (var (k, v) in map.Entries)
         {
             var key = k.Value;
-            var where = $"{At(k)}: {PathOf(def)}: set {key}";
+            var where = new Where(file, k.Line, def, "set " + key);
             try
             {
                 var colon = key.LastIndexOf(':');
@@ -320,6 +327,6 @@ internal sealed partial class DefReader
     private static string? Scalar(YamlMapping map, string key) =>
         map.Text(key);
 
-    private static string ScalarText(YamlNode node, string where) =>
+    private static string ScalarText(YamlNode node, Where where) =>
         node is YamlScalar s ? s.Value : throw new ContentException(where, "expected a single value");
 }

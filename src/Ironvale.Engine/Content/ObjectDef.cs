@@ -53,10 +53,23 @@ public sealed class ObjectDef
 
 public sealed class ComponentDef(Type type)
 {
+    private object origin = "";
+
     public Type Type { get; } = type;
     public bool Enabled { get; set; } = true;
     public List<FieldDef> Fields { get; } = [];
-    public string Origin { get; set; } = "";
+
+    /// <summary>Where the component was written ("file:line: object path: Type").</summary>
+    public string Origin
+    {
+        get => origin.ToString()!;
+        set => origin = value;
+    }
+
+    internal Where OriginAt
+    {
+        set => origin = value;
+    }
 }
 
 /// <summary>One member of a component and the value a file gives it.</summary>
@@ -80,12 +93,22 @@ public sealed class ConstantValue(object? value) : ValueDef
 }
 
 /// <summary>A reference to an object of the same tree, or to a component on it.</summary>
-public sealed class ReferenceValue(ObjectDef? target, Type? componentType, string origin) : ValueDef
+public sealed class ReferenceValue : ValueDef
 {
+    private readonly Where where;
+
+    internal ReferenceValue(ObjectDef? target, Type? componentType, Where where)
+    {
+        Target = target;
+        ComponentType = componentType;
+        this.where = where;
+    }
+
     /// <summary>Set once the whole file has been read (references may point forward).</summary>
-    public ObjectDef? Target { get; internal set; } = target;
-    public Type? ComponentType { get; } = componentType;
-    public string Origin { get; } = origin;
+    public ObjectDef? Target { get; internal set; }
+    public Type? ComponentType { get; }
+    public string Origin => where.ToString();
+    internal Where Where => where;
 
     public override object? Create(InstantiationContext context)
     {

@@ -13,7 +13,7 @@ internal static class ValueReader
         t == typeof(string) || t.IsPrimitive || t.IsEnum || t == typeof(decimal) || t == typeof(Vector2) || t == typeof(Vector3)
         || t == typeof(Vector4) || t == typeof(Quaternion) || t == typeof(Color);
 
-    public static object ParseScalar(YamlNode node, Type type, string where)
+    public static object ParseScalar(YamlNode node, Type type, Where where)
     {
         if (type == typeof(Vector2)) { var f = Floats(node, where, 2, 2); return new Vector2(f[0], f[1]); }
         if (type == typeof(Vector3)) { var f = Floats(node, where, 3, 3); return new Vector3(f[0], f[1], f[2]); }
@@ -65,7 +65,7 @@ internal static class ValueReader
     }
 
     /// <summary>A value without a declared type (an event's fixed argument): number, bool or text.</summary>
-    public static object? ParseLoose(YamlNode node, string where)
+    public static object? ParseLoose(YamlNode node, Where where)
     {
         if (node is not YamlScalar s) throw new ContentException(where, "an event argument is a single value");
         if (s.IsNull) return null;
@@ -80,7 +80,7 @@ internal static class ValueReader
         return t;
     }
 
-    private static float[] Floats(YamlNode node, string where, int min, int max)
+    private static float[] Floats(YamlNode node, Where where, int min, int max)
     {
         if (node is not YamlSequence seq || seq.Items.Count < min || seq.Items.Count > max)
             throw new ContentException(where, min == max ? $"expected a list of {min} numbers" : $"expected a list of {min} to {max} numbers");

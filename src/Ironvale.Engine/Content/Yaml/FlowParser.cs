@@ -4,7 +4,7 @@ using System.Text;
 namespace Ironvale.Engine.Yaml;
 
 /// <summary>Flow values on one logical line: [a, b], {k: v}, "quoted", 'quoted' and plain scalars.</summary>
-internal sealed class FlowParser(string text, int line)
+internal sealed class FlowParser(string text, int line, Interner interner)
 {
     private int i;
 
@@ -84,7 +84,7 @@ internal sealed class FlowParser(string text, int line)
             i++;
         }
 
-        return text[start..i].Trim();
+        return interner.Get(text.AsSpan(start, i - start).Trim());
     }
 
     private string ReadSingleQuoted()

@@ -19,6 +19,7 @@ public sealed class YamlReader
 
     private readonly List<Line> lines = [];
     private readonly string[] raw;
+    private readonly Interner interner = new();
     private int pos;
 
     private YamlReader(string text)
@@ -90,23 +91,27 @@ public sealed class YamlReader
             if (IsSequenceItem(line.Text)) throw new YamlException(line.Number, "a list item where a key was expected");
             var colon = FindKeyColon(line.Text);
             if (colon < 0) throw new YamlException(line.Number, $"expected 'key: value', got '{line.Text}'");
-            var key = ParseKey(line.Text[..colon].TrimEnd(), line.Number);
-            var rest = line.Text[(colon + 1)..].Trim();
+            var key = ParseKey(line.Text.AsSpan(0, colon).TrimEnd(), line.Number);
+            var restSpan = line.Text.AsSpan(colon + 1).Trim();
             pos++;
             YamlNode value;
-            if (rest.Length == 0)
+            if (restSpan.Length == 0)
             {
                 if (pos < lines.Count && lines[pos].Indent > indent) value = ParseBlock(lines[pos].Indent);
                 else if (pos < lines.Count && lines[pos].Indent == indent && IsSequenceItem(lines[pos].Text)) value = ParseSequence(indent);
                 else value = new YamlScalar(line.Number, "", false);
             }
-            else if (rest is "|" or ">" or "|-" or ">-" or "|+" or ">+")
+            else if (restSpan[0] is '|' or '>' && restSpan.Length <= 2)
             {
-                value = ParseBlockScalar(rest, indent, line.Number);
+                value = ParseBlockScalar(restSpan.ToString(), indent, line.Number);
+            }
+            else if (restSpan[0] is '[' or '{' or '"' or '\'' or '&' or '*' or '!')
+            {
+                value = ParseInline(restSpan.ToString(), line.Number, indent);
             }
             else
             {
-                value = ParseInline(rest, line.Number, indent);
+                value = new YamlScalar(line.Number, interner.Get(restSpan), false);
             }
 
             if (!map.TryAdd(key, value)) throw new YamlException(line.Number, $"the key '{key.Value}' appears twice");
@@ -178,7 +183,7 @@ public sealed class YamlReader
                 whole = sb.ToString();
             }
 
-            var flow = new FlowParser(whole, number);
+            var flow = new FlowParser(whole, number, interner);
             var node = flow.ParseValue();
             flow.ExpectEnd();
             return node;
@@ -187,7 +192,7 @@ public sealed class YamlReader
         if (text[0] is '&' or '*' or '!') throw new YamlException(number, "anchors, aliases and tags are not used in content files");
         if (text[0] is '"' or '\'')
         {
-            var flow = new FlowParser(text, number);
+            var flow = new FlowParser(text, number, interner);
             var node = flow.ParseValue();
             flow.ExpectEnd();
             return node;
@@ -196,18 +201,18 @@ public sealed class YamlReader
         return new YamlScalar(number, text, false);
     }
 
-    private static YamlScalar ParseKey(string text, int number)
+    private YamlScalar ParseKey(ReadOnlySpan<char> text, int number)
     {
         if (text.Length == 0) throw new YamlException(number, "empty key");
         if (text[0] is '"' or '\'')
         {
-            var f = new FlowParser(text, number);
+            var f = new FlowParser(text.ToString(), number, interner);
             var k = (YamlScalar)f.ParseValue();
             f.ExpectEnd();
             return k;
         }
 
-        return new YamlScalar(number, text, false);
+        return new YamlScalar(number, interner.Get(text), false);
     }
 
     private static bool IsSequenceItem(string text) => text[0] == '-' && (text.Length == 1 || text[1] == ' ');
@@ -274,5 +279,23 @@ public sealed class YamlReader
         }
 
         return depth <= 0;
+    }
+}
+
+/// <summary>Shares the strings of keys and short values, which repeat all through a scene file.</summary>
+internal sealed class Interner
+{
+    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> lookup;
+
+    public Interner() => lookup = strings.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    public string Get(ReadOnlySpan<char> text)
+    {
+        if (text.Length > 32) return text.ToString();
+        if (lookup.TryGetValue(text, out var found)) return found;
+        var s = text.ToString();
+        strings[s] = s;
+        return s;
     }
 }
