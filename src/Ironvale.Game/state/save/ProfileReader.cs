@@ -10,11 +10,14 @@ namespace Ironvale.Game.State;
 /// </summary>
 internal static class ProfileReader
 {
-    /// <summary>A profile is a few kilobytes; anything far larger is not one of ours.</summary>
-    public const int MaxFileBytes = 1 << 20;
+    /// <summary>
+    /// A profile is a few kilobytes; anything far larger is not one of ours. The decoder allocates
+    /// a few hundred bytes per record, so this also bounds what a hostile file can make it allocate.
+    /// </summary>
+    public const int MaxFileBytes = 64 << 10;
 
-    /// <summary>More entries than any armoury, map list or level series will ever have.</summary>
-    public const int MaxListLength = 4096;
+    /// <summary>More slots than any armoury, map list or level series will ever have.</summary>
+    public const int MaxListLength = 1024;
 
     private static readonly PayloadOptions Options = new()
     {

@@ -41,20 +41,26 @@ internal sealed class ProfileWriter
 
     private readonly NrbfBuffer buffer = new();
 
+    /// <summary>When set, receives the offset of every record written; lets tests cut and shuffle whole records.</summary>
+    internal List<int>? RecordStarts { get; set; }
+
     /// <summary>Serialises the profile into the writer's own buffer and returns its bytes, valid until the next call.</summary>
     public ReadOnlyMemory<byte> Write(PlayerDataSerializeable profile)
     {
         ArgumentNullException.ThrowIfNull(profile);
         var b = buffer;
         b.Clear();
+        RecordStarts?.Clear();
 
         // Stream header: root id, header id -1, format version 1.0.
+        Mark();
         b.WriteByte(0);
         b.WriteInt32(RootId);
         b.WriteInt32(-1);
         b.WriteInt32(1);
         b.WriteInt32(0);
 
+        Mark();
         b.WriteByte(BinaryLibrary);
         b.WriteInt32(LibraryId);
         b.WriteBytes(LibraryName);
@@ -75,6 +81,7 @@ internal sealed class ProfileWriter
         nextId += cars?.Count ?? 0;
         var firstEnvironmentId = nextId;
 
+        Mark();
         b.WriteByte(ClassWithMembersAndTypes);
         b.WriteInt32(RootId);
         b.WriteBytes(ProfileMeta);
@@ -92,6 +99,7 @@ internal sealed class ProfileWriter
             WriteReferenceArray(b, carsArrayId, CarClassName, firstCarId, cars);
         if (stars is not null)
         {
+            Mark();
             b.WriteByte(ArraySinglePrimitive);
             b.WriteInt32(starsArrayId);
             b.WriteInt32(stars.Count);
@@ -107,6 +115,7 @@ internal sealed class ProfileWriter
         if (environments is not null)
             WriteEnvironments(b, environments, firstEnvironmentId);
 
+        Mark();
         b.WriteByte(MessageEnd);
         return b.WrittenMemory;
     }
@@ -148,8 +157,9 @@ internal sealed class ProfileWriter
         b.WriteBoolean(p.isNotFirstTime);
     }
 
-    private static void WriteList(NrbfBuffer b, int id, byte[] meta, int arrayId, int count)
+    private void WriteList(NrbfBuffer b, int id, byte[] meta, int arrayId, int count)
     {
+        Mark();
         b.WriteByte(SystemClassWithMembersAndTypes);
         b.WriteInt32(id);
         b.WriteBytes(meta);
@@ -158,9 +168,10 @@ internal sealed class ProfileWriter
         b.WriteInt32(0);
     }
 
-    private static void WriteReferenceArray<T>(NrbfBuffer b, int id, byte[] elementClassName, int firstElementId, List<T> items)
+    private void WriteReferenceArray<T>(NrbfBuffer b, int id, byte[] elementClassName, int firstElementId, List<T> items)
         where T : class
     {
+        Mark();
         b.WriteByte(BinaryArray);
         b.WriteInt32(id);
         b.WriteByte(0); // single-dimensional, zero-based
@@ -173,7 +184,7 @@ internal sealed class ProfileWriter
             WriteReference(b, items[i] is null ? 0 : firstElementId + i);
     }
 
-    private static void WriteCars(NrbfBuffer b, List<PlayerCar> cars, int firstId)
+    private void WriteCars(NrbfBuffer b, List<PlayerCar> cars, int firstId)
     {
         var metaId = 0;
         for (var i = 0; i < cars.Count; i++)
@@ -194,7 +205,7 @@ internal sealed class ProfileWriter
         }
     }
 
-    private static void WriteEnvironments(NrbfBuffer b, List<PlayerEnvironment> environments, int firstId)
+    private void WriteEnvironments(NrbfBuffer b, List<PlayerEnvironment> environments, int firstId)
     {
         var metaId = 0;
         for (var i = 0; i < environments.Count; i++)
@@ -210,8 +221,9 @@ internal sealed class ProfileWriter
     }
 
     /// <summary>The first entry of a class carries its metadata; later ones point back at it.</summary>
-    private static int WriteElementHeader(NrbfBuffer b, int id, int metaId, byte[] meta)
+    private int WriteElementHeader(NrbfBuffer b, int id, int metaId, byte[] meta)
     {
+        Mark();
         if (metaId == 0)
         {
             b.WriteByte(ClassWithMembersAndTypes);
@@ -225,6 +237,8 @@ internal sealed class ProfileWriter
         b.WriteInt32(metaId);
         return metaId;
     }
+
+    private void Mark() => RecordStarts?.Add(buffer.Length);
 
     private static void WriteReference(NrbfBuffer b, int id)
     {
