@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Ironvale.Engine;
 
 namespace Ironvale.Game.State;
 
@@ -26,7 +27,7 @@ public static class MConstants
     public static int HealtInstLimit;
     public static int GunInstLimit;
     public static int EnvSort;
-    public static object? Tempweapon;
+    public static SceneObject? Tempweapon;
     public static bool IsSniper;
     public static bool isPlayerWin;
     public static string Env_1;
@@ -48,11 +49,15 @@ public static class MConstants
     public static int StartRandom;
     public static int EndRandom;
     public static GAME_MODES CurrentGameMode;
-    public static object? LastBulletTarget;
+    public static SceneObject? LastBulletTarget;
     public static object? LastBulletHit;
     public static bool IslastBullet;
 
     static MConstants() => ResetToDefaults();
+
+    /// <summary>True when the device reaches the network through mobile data or a local network.</summary>
+    public static bool IsInternetConnection() =>
+        Network.Reachability is NetworkReachability.ViaCarrierData or NetworkReachability.ViaLocalArea;
 
     /// <summary>Puts every field back to its start-of-run value; the game itself never needs this, tests do.</summary>
     [MemberNotNull(nameof(Env_1), nameof(Env_2), nameof(Env_3), nameof(Env_4), nameof(RATE_US))]
