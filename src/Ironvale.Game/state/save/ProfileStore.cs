@@ -5,7 +5,7 @@ namespace Ironvale.Game.State;
 /// never leaves half a profile behind, and moves an unreadable file out of the way so the
 /// player's old progress is kept rather than overwritten.
 /// </summary>
-internal sealed class ProfileStore
+public sealed class ProfileStore
 {
     private readonly ProfileWriter writer = new();
     private readonly Func<string, Stream> openTemporary;
