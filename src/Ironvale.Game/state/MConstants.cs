@@ -75,7 +75,7 @@ public static class MConstants
         Env_2 = "Air_port_Shooting";
         Env_3 = "Snow_Shooting_Env_Final";
         Env_4 = "EndLess";
-        RATE_US = StoreLinks.AppDetails(StoreLinks.StoreHost, StoreLinks.ApplicationId);
+        RATE_US = StoreLinks.RateUs();
         MinPickHealth = 10;
         MaxPickHealth = 15;
         autoFireMode = false;
