@@ -7,22 +7,11 @@ namespace Ironvale.Game.Tests.State;
 [Collection(RuntimeCollection.Name)]
 public sealed class PlayerDefaultDataContentTests
 {
-    private static ContentLibrary OpenContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "templates")))
-                return new ContentLibrary(candidate, [GameAssembly.Assembly]);
-        }
-        throw new DirectoryNotFoundException("no content folder above the test binaries");
-    }
-
     [Fact]
     public void Controller_template_builds_the_first_profile_from_the_shipped_default_data()
     {
         using var f = new ProfileFixture(guns: 0, environments: 0);
-        var content = OpenContent();
+        var content = TestContent.Open();
 
         var holder = SceneObject.Instantiate(content.GetTemplate("PlayerDataController"));
 
@@ -55,7 +44,7 @@ public sealed class PlayerDefaultDataContentTests
     public void Rating_link_comes_from_the_store_settings()
     {
         using var f = new ProfileFixture();
-        OpenContent();
+        TestContent.Open();
         try
         {
             MConstants.ResetToDefaults();

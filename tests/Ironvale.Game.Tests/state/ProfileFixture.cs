@@ -9,10 +9,11 @@ namespace Ironvale.Game.Tests.State;
 /// </summary>
 internal sealed class ProfileFixture : IDisposable
 {
-    private readonly Runtime runtime;
+    private readonly Runtime? runtime;
     private readonly string? previousDataPath;
 
-    public ProfileFixture(int guns = 8, int environments = 3, int totalLevels = 20)
+    /// <param name="startRuntime">False for tests of commands that run a runtime of their own.</param>
+    public ProfileFixture(int guns = 8, int environments = 3, int totalLevels = 20, bool startRuntime = true)
     {
         DataPath = Path.Combine(Path.GetTempPath(), "ironvale-profile-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
@@ -20,6 +21,8 @@ internal sealed class ProfileFixture : IDisposable
         Storage.PersistentDataPath = DataPath;
         Log.ToConsole = false;
         Log.Line += OnLog;
+        if (!startRuntime)
+            return;
         runtime = new Runtime();
         Defaults = BuildDefaults(guns, environments, totalLevels);
     }
@@ -28,7 +31,7 @@ internal sealed class ProfileFixture : IDisposable
 
     public string SavePath => DataPath + PlayerDataController.SaveFileName;
 
-    public PlayerData Defaults { get; }
+    public PlayerData Defaults { get; } = null!;
 
     public List<(LogLevel Level, string Line)> LogLines { get; } = [];
 
@@ -49,7 +52,7 @@ internal sealed class ProfileFixture : IDisposable
 
     public void Dispose()
     {
-        runtime.Dispose();
+        runtime?.Dispose();
         Log.Line -= OnLog;
         PlayerDataController.Instance = null;
         if (previousDataPath is not null)
