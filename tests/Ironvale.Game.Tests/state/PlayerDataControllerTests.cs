@@ -3,7 +3,6 @@ using Ironvale.Game.State;
 
 namespace Ironvale.Game.Tests.State;
 
-[Collection(RuntimeCollection.Name)]
 public sealed class PlayerDataControllerTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Ironvale.Game.State;
 namespace Ironvale.Game.Tests.State;
 
 /// <summary>The shipped default data and controller templates, loaded as the game loads them.</summary>
-[Collection(RuntimeCollection.Name)]
 public sealed class PlayerDefaultDataContentTests
 {
     [Fact]
