@@ -80,7 +80,7 @@ public static class ProfileCommand
         {
             using var runtime = new Runtime();
             Storage.EnsureDataPath();
-            SceneObject.Instantiate(content.GetTemplate("PlayerDataController"));
+            SceneObject.Instantiate(content.GetTemplate(PlayerDataController.TemplateName));
             var controller = PlayerDataController.Instance
                 ?? throw new InvalidOperationException("the PlayerDataController template made no controller.");
             output.WriteLine(ProfileView.ToJson(controller.playerData));

@@ -12,6 +12,9 @@ public sealed class PlayerDataController : Component
     /// <summary>Name of the save file; it carries its own separator and is appended to the data folder as it stands.</summary>
     public const string SaveFileName = "/GameStatebunker.Gd";
 
+    /// <summary>The content template the menu creates the controller from.</summary>
+    public const string TemplateName = "PlayerDataController";
+
     /// <summary>The controller in use; null until the menu has created one.</summary>
     public static PlayerDataController? Instance;
 
