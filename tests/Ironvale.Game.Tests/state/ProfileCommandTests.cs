@@ -1,0 +1,93 @@
+using System.Text.Json;
+using Ironvale.Game.State;
+
+namespace Ironvale.Game.Tests.State;
+
+public sealed class ProfileCommandTests
+{
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = ProfileCommand.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Path_is_the_data_folder_followed_by_the_save_file_name()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ironvale-path-test");
+
+        var (code, output, _) = Run("path", "--data-dir", folder);
+
+        Assert.Equal(0, code);
+        Assert.Equal(folder + "/GameStatebunker.Gd", output.Trim());
+    }
+
+    [Fact]
+    public void Show_on_a_first_run_prints_and_saves_the_default_profile()
+    {
+        using var f = new ProfileFixture(startRuntime: false);
+        TestContent.Open();
+        Directory.Delete(f.DataPath, recursive: true);
+
+        var (code, output, _) = Run("show", "--data-dir", f.DataPath);
+
+        Assert.Equal(0, code);
+        using var json = JsonDocument.Parse(output);
+        var names = json.RootElement.EnumerateObject().Select(p => p.Name);
+        Assert.Equal(ProfileFormat.ProfileMembers.Select(m => m.Name), names);
+        Assert.Equal(12, json.RootElement.GetProperty("CarsList").GetArrayLength());
+        Assert.Equal(ProfileFormat.CarMembers.Select(m => m.Name), json.RootElement.GetProperty("CarsList")[0].EnumerateObject().Select(p => p.Name));
+        Assert.Equal(ProfileFormat.EnvironmentMembers.Select(m => m.Name), json.RootElement.GetProperty("envioronmentList")[0].EnumerateObject().Select(p => p.Name));
+        Assert.True(File.Exists(f.SavePath));
+    }
+
+    [Fact]
+    public void Show_of_a_saved_profile_brings_it_up_to_date_without_saving()
+    {
+        using var f = new ProfileFixture(startRuntime: false);
+        TestContent.Open();
+        var saved = ProfileSamples.Full(guns: 5);
+        saved.LastUnlockedLevel_Zoombie = 0;
+        var bytes = GenuineSerializer.Serialize(saved);
+        f.WriteSave(bytes);
+
+        var (code, output, _) = Run("show", "--data-dir", f.DataPath);
+
+        Assert.Equal(0, code);
+        using var json = JsonDocument.Parse(output);
+        Assert.Equal(123456, json.RootElement.GetProperty("PlayerGold").GetInt32());
+        Assert.Equal(1, json.RootElement.GetProperty("LastUnlockedLevel_Zoombie").GetInt32());
+        Assert.Equal(12, json.RootElement.GetProperty("CarsList").GetArrayLength());
+        Assert.Equal(0.35f, json.RootElement.GetProperty("SensivityValue").GetSingle());
+        Assert.Equal(bytes, File.ReadAllBytes(f.SavePath));
+    }
+
+    [Fact]
+    public void Show_of_an_unreadable_file_keeps_it_aside_and_shows_the_default_profile()
+    {
+        using var f = new ProfileFixture(startRuntime: false);
+        TestContent.Open();
+        f.WriteSave([1, 2, 3]);
+
+        var (code, output, error) = Run("show", "--data-dir", f.DataPath);
+
+        Assert.Equal(0, code);
+        Assert.Equal(100, JsonDocument.Parse(output).RootElement.GetProperty("PlayerGold").GetInt32());
+        var kept = Assert.Single(f.KeptFiles());
+        Assert.Contains(kept, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData]
+    [InlineData("list")]
+    [InlineData("show", "--data-dir")]
+    public void Bad_arguments_print_the_usage_and_fail(params string[] args)
+    {
+        var (code, _, error) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.Contains("usage:", error, StringComparison.Ordinal);
+    }
+}
