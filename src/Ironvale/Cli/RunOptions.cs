@@ -1,0 +1,82 @@
+using System.Globalization;
+
+namespace Ironvale.Cli;
+
+/// <summary>The options of a game run, as the command line gives them.</summary>
+public sealed record RunOptions
+{
+    public bool Headless { get; init; }
+    public int Fps { get; init; } = 60;
+    public bool FpsGiven { get; init; }
+    public double? Seconds { get; init; }
+    public long? Frames { get; init; }
+    public string? Scene { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string? DataDir { get; init; }
+    public string? Script { get; init; }
+    public string? ContentDir { get; init; }
+    public int? Seed { get; init; }
+
+    public static RunOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new RunOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{arg} needs a value");
+                return args[++i];
+            }
+
+            o = arg switch
+            {
+                "--headless" => o with { Headless = true },
+                "--fullscreen" => o with { Fullscreen = true },
+                "--fps" => o with { Fps = IntIn(arg, Value(), 1, 10_000), FpsGiven = true },
+                "--seconds" => o with { Seconds = Positive(arg, Value()) },
+                "--frames" => o with { Frames = IntIn(arg, Value(), 1, int.MaxValue) },
+                "--scene" => o with { Scene = NonEmpty(arg, Value()) },
+                "--size" => WithSize(o, Value()),
+                "--data-dir" => o with { DataDir = NonEmpty(arg, Value()) },
+                "--script" => o with { Script = NonEmpty(arg, Value()) },
+                "--content" => o with { ContentDir = NonEmpty(arg, Value()) },
+                "--seed" => o with { Seed = IntIn(arg, Value(), int.MinValue, int.MaxValue) },
+                _ => throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unknown command '{arg}'"),
+            };
+        }
+
+        if (o.Seconds is not null && o.Frames is not null) throw new UsageException("give --seconds or --frames, not both");
+        if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window; leave out --headless");
+        return o;
+    }
+
+    private static RunOptions WithSize(RunOptions o, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
+            throw new UsageException($"--size wants WIDTHxHEIGHT in pixels, each 64 to 16384 (for example 1280x720), not '{text}'");
+        return o with { Width = w, Height = h };
+    }
+
+    private static int IntIn(string option, string text, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+            throw new UsageException($"{option} wants a whole number from {min} to {max}, not '{text}'");
+        return v;
+    }
+
+    private static double Positive(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0)
+            throw new UsageException($"{option} wants a number of seconds above 0, not '{text}'");
+        return v;
+    }
+
+    private static string NonEmpty(string option, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new UsageException($"{option} needs a value") : text;
+}

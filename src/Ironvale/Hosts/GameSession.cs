@@ -1,0 +1,112 @@
+using Ironvale.Cli;
+using Ironvale.Engine;
+using Ironvale.Game;
+using Ironvale.Scripting;
+
+namespace Ironvale.Hosts;
+
+/// <summary>
+/// One run of the game, shared by the window and headless hosts: the data folder and its log, the
+/// content, the runtime and its services, the first scene and the optional play script.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const string LogFileName = "ironvale.log";
+
+    private GameSession(Runtime runtime, InputService input, ScriptRunner? script)
+    {
+        Runtime = runtime;
+        Input = input;
+        Script = script;
+    }
+
+    public Runtime Runtime { get; }
+    public InputService Input { get; }
+    public ScriptRunner? Script { get; }
+
+    /// <summary>Sets everything up and loads the first scene; <paramref name="device"/> is the window's input or null headless.</summary>
+    public static GameSession Start(RunOptions options, IInputDevice? device)
+    {
+        // The script is read first: a typo should cost nothing.
+        var actions = options.Script is null ? null : ScriptParser.ParseFile(options.Script);
+        PrepareDataFolder(options.DataDir);
+        var content = OpenContent(options.ContentDir);
+        if (options.Seed is { } seed) GameRandom.Seed(seed);
+        Application.ResetForRun();
+
+        var runtime = new Runtime();
+        try
+        {
+            runtime.Scenes.AddSource(content);
+            runtime.Scenes.SetBuildList(content.BuildList);
+            var input = runtime.AddService(new InputService(device));
+            GameInput.Attach(input);
+            NetworkProbe.Install();
+            HostServices.Install(runtime, headless: device is null);
+
+            var scene = options.Scene ?? (content.BuildList.Count > 0 ? content.BuildList[0]
+                : throw new HostException($"the build list ({content.Root}/build.yaml) names no scene"));
+            if (!SceneExists(runtime, scene))
+                throw new HostException($"no scene named '{scene}' (build list: {string.Join(", ", content.BuildList)})");
+            runtime.Scenes.Load(scene);
+            Log.Info($"Scene '{scene}' loaded.");
+
+            var script = actions is null ? null : new ScriptRunner(actions, Path.GetFileName(options.Script!), runtime, input);
+            return new GameSession(runtime, input, script);
+        }
+        catch
+        {
+            runtime.Dispose();
+            throw;
+        }
+    }
+
+    public static ContentLibrary OpenContent(string? dir)
+    {
+        var root = dir ?? ContentLibrary.FindRoot()
+            ?? throw new HostException("no content folder found (looked for content/build.yaml next to the program and above the working folder); give one with --content DIR");
+        try
+        {
+            return new ContentLibrary(root, [GameAssembly.Assembly]);
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            throw new HostException(e.Message);
+        }
+    }
+
+    private static bool SceneExists(Runtime runtime, string scene)
+    {
+        // A scene file with problems throws its full list of problems here, before anything runs.
+        return runtime.Scenes.Exists(scene);
+    }
+
+    private static void PrepareDataFolder(string? dataDir)
+    {
+        if (dataDir is not null) Storage.PersistentDataPath = dataDir;
+        string path;
+        try
+        {
+            path = Storage.EnsureDataPath();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new HostException($"cannot use the data folder {Storage.PersistentDataPath}: {e.Message}");
+        }
+
+        try
+        {
+            Log.OpenFile(Path.Combine(path, LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new HostException($"cannot write the log file in {path}: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Log.CloseFile();
+    }
+}

@@ -1,0 +1,15 @@
+using Ironvale.Engine;
+
+namespace Ironvale.Hosts;
+
+/// <summary>
+/// The engine services every run gets after input, in the order they step. Services that need the
+/// window (drawing) are only added when there is one; the same list serves the headless host and tests.
+/// </summary>
+public static class HostServices
+{
+    public static void Install(Runtime runtime, bool headless)
+    {
+        if (!headless) runtime.AddService(new BootDrawLayer());
+    }
+}

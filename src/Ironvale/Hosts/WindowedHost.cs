@@ -1,0 +1,29 @@
+using Ironvale.Cli;
+using Ironvale.Engine;
+
+namespace Ironvale.Hosts;
+
+/// <summary>Runs the game in its desktop window, after making sure there is a display to open it on.</summary>
+public static class WindowedHost
+{
+    public const string Title = "Ironvale Frontline 2";
+
+    public static int Run(RunOptions options, TextWriter stderr)
+    {
+        if (DisplayProbe.Problem() is { } problem)
+            throw new HostException($"cannot open the game window ({problem}); use --headless to run without one");
+
+        using var window = new WindowHost(new WindowOptions
+        {
+            Title = Title,
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            TargetFps = options.FpsGiven ? options.Fps : 0,
+        });
+        using var session = GameSession.Start(options, window.Input);
+        var control = new RunControl(session, options, stderr);
+        window.Run(session.Runtime, control.BeforeFrame);
+        return control.ExitCode;
+    }
+}

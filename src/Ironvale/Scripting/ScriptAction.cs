@@ -1,0 +1,29 @@
+using Ironvale.Engine;
+
+namespace Ironvale.Scripting;
+
+/// <summary>One line of a play script.</summary>
+public abstract record ScriptAction(int Line)
+{
+    /// <summary>The line as written, for messages.</summary>
+    public string Text { get; init; } = "";
+}
+
+public sealed record WaitAction(int Line, double Seconds) : ScriptAction(Line);
+
+public sealed record KeyAction(int Line, Key Key) : ScriptAction(Line);
+
+public sealed record HoldAction(int Line, Key Key, double Seconds) : ScriptAction(Line);
+
+public sealed record ClickAction(int Line, string Path) : ScriptAction(Line);
+
+public sealed record ClickTextAction(int Line, string Label) : ScriptAction(Line);
+
+public sealed record LookAction(int Line, float Dx, float Dy) : ScriptAction(Line);
+
+public sealed record ScreenshotAction(int Line, string File) : ScriptAction(Line);
+
+public sealed record DumpAction(int Line, string File) : ScriptAction(Line);
+
+/// <summary>A script that cannot be read or cannot go on; the message names the file and line.</summary>
+public sealed class ScriptException(string message) : Exception(message);
