@@ -15,5 +15,7 @@ public static class StateDump
         Entries.Add((key, read));
     }
 
+    public static void Remove(string key) => Entries.RemoveAll(e => e.Key == key);
+
     public static IReadOnlyList<(string Key, Func<object?> Read)> All => Entries;
 }

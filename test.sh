@@ -1,0 +1,12 @@
+#!/usr/bin/env bash
+# Runs every test. Without a display it starts a virtual X server (installing it if it can),
+# so the window smoke test runs too; all other tests are headless.
+set -euo pipefail
+cd "$(dirname "$0")"
+if [[ -z "${DISPLAY:-}" ]]; then
+  if scripts/install-deps.sh --xvfb; then
+    exec xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test Ironvale.slnx "$@"
+  fi
+  echo "warning: no display and no Xvfb: the window smoke test will be skipped" >&2
+fi
+exec dotnet test Ironvale.slnx "$@"
