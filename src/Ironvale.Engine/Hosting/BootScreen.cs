@@ -32,9 +32,9 @@ public sealed class BootScreen : Component
     /// <summary>Degrees the view has turned (follows game time, so a paused game stands still).</summary>
     public float Angle { get; private set; }
 
-    protected internal override void OnEnabled() => Live.Add(this);
+    protected override void OnEnabled() => Live.Add(this);
 
-    protected internal override void OnDisabled() => Live.Remove(this);
+    protected override void OnDisabled() => Live.Remove(this);
 
-    protected internal override void OnUpdate() => Angle = (Angle + TurnSpeed * Time.DeltaTime) % 360f;
+    protected override void OnUpdate() => Angle = (Angle + TurnSpeed * Time.DeltaTime) % 360f;
 }

@@ -27,7 +27,7 @@ internal static class BenchCommand
         {
             if (!args[i].StartsWith("--", StringComparison.Ordinal) || args[i].Length == 2 || i + 1 >= args.Length)
                 throw new UsageException($"bench options come as --KEY VALUE pairs, not '{args[i]}'");
-            values[args[i][2..]] = args[++i];
+            values[args[i]] = args[++i];
         }
 
         // Only the JSON line goes to stdout; the log's warnings and errors still reach stderr.

@@ -19,7 +19,7 @@ public sealed class ProbeButton : Component, IScreenElement
     public Vector2 ScreenCenter => Center;
     public string? VisibleText => Label;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var d = Vector2.Abs(GameInput.MousePosition - Center);
         var inside = d.X <= HalfSize.X && d.Y <= HalfSize.Y;
@@ -38,7 +38,7 @@ public sealed class InputProbe : Component
     public int EscapeDowns, EscapeUps, WFrames, ForwardFrames;
     public Vector2 Look;
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (GameInput.GetKeyDown(Key.Escape)) EscapeDowns++;
         if (GameInput.GetKeyUp(Key.Escape)) EscapeUps++;
