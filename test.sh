@@ -8,5 +8,7 @@ if [[ -z "${DISPLAY:-}" ]]; then
     exec xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test Ironvale.slnx "$@"
   fi
   echo "warning: no display and no Xvfb: the window smoke test will be skipped" >&2
+else
+  scripts/install-deps.sh || echo "warning: the window libraries are missing: the window smoke test will fail" >&2
 fi
 exec dotnet test Ironvale.slnx "$@"
