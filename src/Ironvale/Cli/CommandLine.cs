@@ -49,7 +49,7 @@ public static class CommandLine
             if (args.Length > 0 && args[0] == "bench") return BenchCommand.Run(args[1..], stdout, stderr);
 
             var options = RunOptions.Parse(args);
-            return options.Headless ? HeadlessHost.Run(options, stderr) : WindowedHost.Run(options, stderr);
+            return options.Headless ? HeadlessHost.Run(options) : WindowedHost.Run(options);
         }
         catch (UsageException e)
         {
@@ -70,13 +70,29 @@ public static class CommandLine
         }
         catch (Exception e)
         {
-            Log.Exception(e, "unexpected failure");
-            return Fail(stderr, $"unexpected failure: {e.GetType().Name}: {e.Message}");
+            return Fail(stderr, $"unexpected failure: {e.GetType().Name}: {e.Message}", e);
+        }
+        finally
+        {
+            Log.CloseFile();
         }
     }
 
-    private static int Fail(TextWriter stderr, string message)
+    // The one line goes to stderr; the log file gets it too (with the stack for the unexpected).
+    private static int Fail(TextWriter stderr, string message, Exception? e = null)
     {
+        var echo = Log.ToConsole;
+        Log.ToConsole = false;
+        try
+        {
+            if (e is null) Log.Error(message);
+            else Log.Exception(e, message);
+        }
+        finally
+        {
+            Log.ToConsole = echo;
+        }
+
         stderr.WriteLine("error: " + message);
         return 1;
     }

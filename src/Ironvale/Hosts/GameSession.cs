@@ -104,9 +104,6 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        Log.CloseFile();
-    }
+    /// <summary>Ends the runtime; the log stays open so the command line can record how the run ended.</summary>
+    public void Dispose() => Runtime.Dispose();
 }

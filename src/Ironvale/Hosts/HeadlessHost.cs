@@ -9,16 +9,16 @@ namespace Ironvale.Hosts;
 /// </summary>
 public static class HeadlessHost
 {
-    public static int Run(RunOptions options, TextWriter stderr)
+    public static int Run(RunOptions options)
     {
         Application.IsHeadless = true;
         Screen.SetSize(options.Width, options.Height);
         ScreenCapture.IsAvailable = false;
         using var session = GameSession.Start(options, device: null);
-        var control = new RunControl(session, options, stderr);
+        var control = new RunControl(session, options);
         var dt = 1.0 / options.Fps;
         while (control.BeforeFrame(dt)) session.Runtime.Step(dt);
         Log.Info($"Ran {Time.FrameCount} frames ({Time.RealTimeSinceStartPrecise:0.###} s at {options.Fps} fps).");
-        return control.ExitCode;
+        return 0;
     }
 }

@@ -1,5 +1,6 @@
 using Ironvale.Cli;
 using Ironvale.Engine;
+using Ironvale.Scripting;
 
 namespace Ironvale.Hosts;
 
@@ -7,13 +8,11 @@ namespace Ironvale.Hosts;
 /// Decides, before each frame, whether the run goes on: the frame or time budget, the play script
 /// (which runs its next step here) and a quit. Both hosts ask it the same way.
 /// </summary>
-internal sealed class RunControl(GameSession session, RunOptions options, TextWriter stderr)
+internal sealed class RunControl(GameSession session, RunOptions options)
 {
     private readonly bool stopWithScript = options.Frames is null && options.Seconds is null;
     private long frames;
     private double seconds;
-
-    public int ExitCode { get; private set; }
 
     /// <summary>True when the frame of <paramref name="dt"/> seconds should run.</summary>
     public bool BeforeFrame(double dt)
@@ -26,13 +25,8 @@ internal sealed class RunControl(GameSession session, RunOptions options, TextWr
         var script = session.Script;
         if (script is not null && !script.IsFinished && !script.Tick(dt))
         {
-            if (script.Error is { } error)
-            {
-                stderr.WriteLine($"error: script {error}");
-                Log.Error($"script {error}");
-                ExitCode = 1;
-                return false;
-            }
+            // The command line reports it: one line on stderr, and the log.
+            if (script.Error is { } error) throw new ScriptException(error);
 
             Log.Info("Script finished.");
             if (stopWithScript) return false;

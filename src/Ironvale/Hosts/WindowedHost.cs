@@ -8,7 +8,7 @@ public static class WindowedHost
 {
     public const string Title = "Ironvale Frontline 2";
 
-    public static int Run(RunOptions options, TextWriter stderr)
+    public static int Run(RunOptions options)
     {
         if (DisplayProbe.Problem() is { } problem)
             throw new HostException($"cannot open the game window ({problem}); use --headless to run without one");
@@ -22,8 +22,8 @@ public static class WindowedHost
             TargetFps = options.FpsGiven ? options.Fps : 0,
         });
         using var session = GameSession.Start(options, window.Input);
-        var control = new RunControl(session, options, stderr);
+        var control = new RunControl(session, options);
         window.Run(session.Runtime, control.BeforeFrame);
-        return control.ExitCode;
+        return 0;
     }
 }

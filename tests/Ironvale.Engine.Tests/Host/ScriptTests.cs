@@ -227,6 +227,7 @@ public sealed class ScriptTests
         Assert.Equal(1, run.Code);
         Assert.Equal("error: script s.txt:2: click Canvas/Nowhere: no object at the path 'Canvas/Nowhere' in the loaded scenes", run.Stderr.Trim());
         Assert.False(File.Exists("never.json"));
+        Assert.Contains("error: script s.txt:2: click Canvas/Nowhere", File.ReadAllText(Path.Combine(dir.Path, "ironvale.log")));
     }
 
     private static string GameSessionFirstScene() =>
