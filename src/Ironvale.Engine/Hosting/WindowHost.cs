@@ -18,6 +18,8 @@ public sealed class WindowHost : IDisposable
     private readonly HashSet<IDrawLayer> failedLayers = [];
     private int servicesSeen = -1;
     private bool open;
+    private bool appliedVSync;
+    private int appliedFps;
 
     public WindowHost(WindowOptions options)
     {
@@ -32,7 +34,9 @@ public sealed class WindowHost : IDisposable
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         open = true;
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(options.TargetFps);
+        FramePacing.VSync = appliedVSync = options.VSync;
+        FramePacing.TargetFps = appliedFps = options.TargetFps;
+        SetTargetFPS(appliedFps);
         if (options.Fullscreen)
         {
             var monitor = GetCurrentMonitor();
@@ -62,12 +66,29 @@ public sealed class WindowHost : IDisposable
         while (!WindowShouldClose() && !Application.QuitRequested)
         {
             if (!beforeFrame(dt)) break;
+            ApplyPacing();
             UpdateScreen();
             runtime.Step(dt);
             DrawFrame(runtime);
             var now = clock.Elapsed.TotalSeconds;
             dt = now - last;
             last = now;
+        }
+    }
+
+    private void ApplyPacing()
+    {
+        if (FramePacing.TargetFps != appliedFps)
+        {
+            appliedFps = FramePacing.TargetFps;
+            SetTargetFPS(appliedFps);
+        }
+
+        if (FramePacing.VSync != appliedVSync)
+        {
+            appliedVSync = FramePacing.VSync;
+            if (appliedVSync) SetWindowState(ConfigFlags.VSyncHint);
+            else ClearWindowState(ConfigFlags.VSyncHint);
         }
     }
 
