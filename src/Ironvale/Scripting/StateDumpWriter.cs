@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using Ironvale.Engine;
 
@@ -94,9 +95,54 @@ public static class StateDumpWriter
                 foreach (var item in list) WriteValue(w, item, depth + 1);
                 w.WriteEndArray();
                 break;
-            default: w.WriteStringValue(Convert.ToString(v, CultureInfo.InvariantCulture)); break;
+            case EngineObject o: w.WriteStringValue(o.ToString()); break;
+            default: WriteMembers(w, v, depth); break;
         }
     }
+
+    // A record of the game (the profile and its entries) is written member by member, by name.
+    private static void WriteMembers(Utf8JsonWriter w, object v, int depth)
+    {
+        var type = v.GetType();
+        if (type.IsPrimitive || type.Namespace?.StartsWith("System", StringComparison.Ordinal) == true)
+        {
+            w.WriteStringValue(Convert.ToString(v, CultureInfo.InvariantCulture));
+            return;
+        }
+
+        w.WriteStartObject();
+        foreach (var m in MembersOf(type))
+        {
+            object? value;
+            try
+            {
+                value = m is FieldInfo f ? f.GetValue(v) : ((PropertyInfo)m).GetValue(v);
+            }
+            catch (TargetInvocationException e)
+            {
+                throw new ScriptException($"dump: reading {type.Name}.{m.Name} failed: {e.InnerException?.Message}");
+            }
+
+            w.WritePropertyName(m.Name);
+            WriteValue(w, value, depth + 1);
+        }
+
+        w.WriteEndObject();
+    }
+
+    private static MemberInfo[] MembersOf(Type type)
+    {
+        lock (Members)
+        {
+            if (Members.TryGetValue(type, out var cached)) return cached;
+            var list = new List<MemberInfo>();
+            list.AddRange(type.GetFields(BindingFlags.Public | BindingFlags.Instance));
+            list.AddRange(type.GetProperties(BindingFlags.Public | BindingFlags.Instance).Where(p => p.CanRead && p.GetIndexParameters().Length == 0));
+            return Members[type] = [.. list];
+        }
+    }
+
+    private static readonly Dictionary<Type, MemberInfo[]> Members = [];
 
     private static void WriteNumbers(Utf8JsonWriter w, int depth, params float[] values)
     {

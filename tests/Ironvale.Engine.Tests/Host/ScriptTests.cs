@@ -48,6 +48,19 @@ public sealed class InputProbe : Component
     }
 }
 
+public sealed class DumpGun
+{
+    public bool Owned;
+}
+
+public sealed class DumpRecord
+{
+    public int Coins;
+    public List<DumpGun> Guns = [];
+
+    public string Name => "Lee";
+}
+
 public sealed class ScriptTests
 {
     private const double Dt = 1.0 / 60.0;
@@ -179,6 +192,7 @@ public sealed class ScriptTests
         StateDump.Contribute("host_test", () => new Dictionary<string, object?>
         {
             ["count"] = 3, ["list"] = new[] { 1.5f, 2f }, ["mode"] = DayOfWeek.Friday, ["broken"] = double.NaN, ["none"] = null,
+            ["record"] = new DumpRecord { Coins = 250, Guns = [new DumpGun { Owned = true }] },
         });
         try
         {
@@ -198,6 +212,10 @@ public sealed class ScriptTests
             Assert.Equal("Friday", mine.GetProperty("mode").GetString());
             Assert.Equal("NaN", mine.GetProperty("broken").GetString());
             Assert.Equal(JsonValueKind.Null, mine.GetProperty("none").ValueKind);
+            var record = mine.GetProperty("record");
+            Assert.Equal(250, record.GetProperty("Coins").GetInt32());
+            Assert.True(record.GetProperty("Guns")[0].GetProperty("Owned").GetBoolean());
+            Assert.Equal("Lee", record.GetProperty("Name").GetString());
         }
         finally
         {
