@@ -42,6 +42,7 @@ public sealed class GameSession : IDisposable
             var input = runtime.AddService(new InputService(device));
             GameInput.Attach(input);
             NetworkProbe.Install();
+            Game.State.GameStateDump.Register();
             HostServices.Install(runtime, headless: device is null);
 
             var scene = options.Scene ?? (content.BuildList.Count > 0 ? content.BuildList[0]

@@ -206,6 +206,8 @@ public sealed class ScriptTests
             Assert.Equal(GameSessionFirstScene(), root.GetProperty("scene").GetString());
             Assert.Equal(1.0, root.GetProperty("time_scale").GetDouble());
             Assert.Equal(30, root.GetProperty("frame").GetInt64());
+            Assert.Equal(JsonValueKind.Object, root.GetProperty("MConstants").ValueKind);
+            Assert.True(root.TryGetProperty("profile", out _));
             var mine = root.GetProperty("host_test");
             Assert.Equal(3, mine.GetProperty("count").GetInt32());
             Assert.Equal([1.5, 2.0], mine.GetProperty("list").EnumerateArray().Select(e => e.GetDouble()));
