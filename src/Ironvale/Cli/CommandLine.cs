@@ -19,6 +19,7 @@ public static class CommandLine
           Ironvale --headless [options]      run without a window or sound (tests, scripts)
           Ironvale validate-content          check every scene and template, list all problems
           Ironvale bench NAME [--KEY VALUE]  run a benchmark and print one JSON line
+          Ironvale profile show|path         print the player's profile as JSON, or the save file's path
 
         options:
           --headless         no window, no audio; frames at a fixed simulated rate, as fast as possible
@@ -47,6 +48,7 @@ public static class CommandLine
 
             if (args.Length > 0 && args[0] == "validate-content") return ValidateCommand.Run(args[1..], stdout, stderr);
             if (args.Length > 0 && args[0] == "bench") return BenchCommand.Run(args[1..], stdout, stderr);
+            if (args.Length > 0 && args[0] == "profile") return ProfileCommand.Run(args[1..], stdout, stderr);
 
             var options = RunOptions.Parse(args);
             return options.Headless ? HeadlessHost.Run(options) : WindowedHost.Run(options);

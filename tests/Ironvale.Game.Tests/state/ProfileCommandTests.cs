@@ -9,7 +9,7 @@ public sealed class ProfileCommandTests
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = ProfileCommand.Run(args, output, error);
+        var code = Ironvale.Cli.CommandLine.Run(["profile", .. args], output, error);
         return (code, output.ToString(), error.ToString());
     }
 
@@ -83,11 +83,11 @@ public sealed class ProfileCommandTests
     [InlineData]
     [InlineData("list")]
     [InlineData("show", "--data-dir")]
-    public void Bad_arguments_print_the_usage_and_fail(params string[] args)
+    public void Bad_arguments_fail_with_one_error_line(params string[] args)
     {
         var (code, _, error) = Run(args);
 
         Assert.Equal(2, code);
-        Assert.Contains("usage:", error, StringComparison.Ordinal);
+        Assert.StartsWith("error: ", error, StringComparison.Ordinal);
     }
 }

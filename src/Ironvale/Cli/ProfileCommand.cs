@@ -1,0 +1,83 @@
+using Ironvale.Engine;
+using Ironvale.Game.State;
+using Ironvale.Hosts;
+
+namespace Ironvale.Cli;
+
+/// <summary>
+/// <c>profile show</c> prints the player's profile as JSON, read exactly as the game reads it at
+/// start (a missing or unreadable save is replaced by the default profile, and only then written);
+/// <c>profile path</c> prints where the save file lives. Both honour <c>--data-dir</c> and
+/// <c>--content</c>.
+/// </summary>
+internal static class ProfileCommand
+{
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        string? verb = null;
+        string? contentDir = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] is "--data-dir" or "--content")
+            {
+                if (i + 1 >= args.Length)
+                    throw new UsageException($"{args[i]} needs a folder");
+                if (args[i] == "--data-dir")
+                    Storage.PersistentDataPath = args[++i];
+                else
+                    contentDir = args[++i];
+            }
+            else if (verb is null && args[i] is "show" or "path")
+            {
+                verb = args[i];
+            }
+            else
+            {
+                throw new UsageException($"profile takes show or path, --data-dir DIR and --content DIR, not '{args[i]}'");
+            }
+        }
+
+        switch (verb)
+        {
+            case "path":
+                stdout.WriteLine(Storage.PersistentDataPath + PlayerDataController.SaveFileName);
+                return 0;
+            case "show":
+                return Show(contentDir, stdout, stderr);
+            default:
+                throw new UsageException("profile needs show or path");
+        }
+    }
+
+    private static int Show(string? contentDir, TextWriter stdout, TextWriter stderr)
+    {
+        var content = GameSession.OpenContent(contentDir);
+
+        // stdout holds nothing but the JSON; what the load says about the file goes to stderr.
+        var errors = 0;
+        void Echo(LogLevel level, string line)
+        {
+            errors += level == LogLevel.Error ? 1 : 0;
+            stderr.WriteLine(level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" } + line);
+        }
+
+        var toConsole = Log.ToConsole;
+        Log.ToConsole = false;
+        Log.Line += Echo;
+        try
+        {
+            using var runtime = new Runtime();
+            Storage.EnsureDataPath();
+            SceneObject.Instantiate(content.GetTemplate(PlayerDataController.TemplateName));
+            var controller = PlayerDataController.Instance
+                ?? throw new HostException($"the {PlayerDataController.TemplateName} template made no profile controller");
+            stdout.WriteLine(ProfileView.ToJson(controller.playerData));
+            return errors == 0 ? 0 : 1;
+        }
+        finally
+        {
+            Log.Line -= Echo;
+            Log.ToConsole = toConsole;
+        }
+    }
+}
