@@ -1,3 +1,5 @@
+using static Ironvale.Game.State.NrbfRecords;
+
 namespace Ironvale.Game.State;
 
 /// <summary>
@@ -7,38 +9,6 @@ namespace Ironvale.Game.State;
 /// </summary>
 internal sealed class ProfileWriter
 {
-    private const int RootId = 1;
-    private const int LibraryId = 2;
-
-    private const byte ClassWithId = 1;
-    private const byte SystemClassWithMembersAndTypes = 4;
-    private const byte ClassWithMembersAndTypes = 5;
-    private const byte BinaryArray = 7;
-    private const byte MemberReference = 9;
-    private const byte ObjectNull = 10;
-    private const byte MessageEnd = 11;
-    private const byte BinaryLibrary = 12;
-    private const byte ArraySinglePrimitive = 15;
-
-    private const byte TypePrimitive = 0;
-    private const byte TypeSystemClass = 3;
-    private const byte TypeClass = 4;
-    private const byte TypePrimitiveArray = 7;
-
-    private const byte PrimitiveBoolean = 1;
-    private const byte PrimitiveInt32 = 8;
-    private const byte PrimitiveSingle = 11;
-
-    private static readonly byte[] LibraryName = NrbfBuffer.EncodeString(ProfileFormat.LibraryName);
-    private static readonly byte[] CarClassName = NrbfBuffer.EncodeString(ProfileFormat.CarClass);
-    private static readonly byte[] EnvironmentClassName = NrbfBuffer.EncodeString(ProfileFormat.EnvironmentClass);
-    private static readonly byte[] ProfileMeta = ClassMetadata(ProfileFormat.ProfileClass, ProfileFormat.ProfileMembers);
-    private static readonly byte[] CarMeta = ClassMetadata(ProfileFormat.CarClass, ProfileFormat.CarMembers);
-    private static readonly byte[] EnvironmentMeta = ClassMetadata(ProfileFormat.EnvironmentClass, ProfileFormat.EnvironmentMembers);
-    private static readonly byte[] CarListMeta = ListMetadata(ProfileFormat.CarListClass, ProfileFormat.CarClass + "[]");
-    private static readonly byte[] IntListMeta = ListMetadata(ProfileFormat.IntListClass, null);
-    private static readonly byte[] EnvironmentListMeta = ListMetadata(ProfileFormat.EnvironmentListClass, ProfileFormat.EnvironmentClass + "[]");
-
     private readonly NrbfBuffer buffer = new();
 
     /// <summary>When set, receives the offset of every record written; lets tests cut and shuffle whole records.</summary>
@@ -249,56 +219,5 @@ internal sealed class ProfileWriter
         }
         b.WriteByte(MemberReference);
         b.WriteInt32(id);
-    }
-
-    /// <summary>Class name, member names and member types: everything of a class record after its id.</summary>
-    private static byte[] ClassMetadata(string className, (string Name, MemberKind Kind)[] members)
-    {
-        var m = new NrbfBuffer(256);
-        m.WriteBytes(NrbfBuffer.EncodeString(className));
-        m.WriteInt32(members.Length);
-        foreach (var (name, _) in members)
-            m.WriteBytes(NrbfBuffer.EncodeString(name));
-        foreach (var (_, kind) in members)
-            m.WriteByte(kind is MemberKind.CarList or MemberKind.IntList or MemberKind.EnvironmentList ? TypeSystemClass : TypePrimitive);
-        foreach (var (_, kind) in members)
-        {
-            switch (kind)
-            {
-                case MemberKind.Int32: m.WriteByte(PrimitiveInt32); break;
-                case MemberKind.Boolean: m.WriteByte(PrimitiveBoolean); break;
-                case MemberKind.Single: m.WriteByte(PrimitiveSingle); break;
-                case MemberKind.CarList: m.WriteBytes(NrbfBuffer.EncodeString(ProfileFormat.CarListClass)); break;
-                case MemberKind.IntList: m.WriteBytes(NrbfBuffer.EncodeString(ProfileFormat.IntListClass)); break;
-                case MemberKind.EnvironmentList: m.WriteBytes(NrbfBuffer.EncodeString(ProfileFormat.EnvironmentListClass)); break;
-            }
-        }
-        return m.WrittenSpan.ToArray();
-    }
-
-    /// <summary>A list's three members; a null array class means the items are an Int32 array.</summary>
-    private static byte[] ListMetadata(string listClass, string? arrayClass)
-    {
-        var m = new NrbfBuffer(256);
-        m.WriteBytes(NrbfBuffer.EncodeString(listClass));
-        m.WriteInt32(3);
-        m.WriteBytes(NrbfBuffer.EncodeString(ProfileFormat.ItemsMember));
-        m.WriteBytes(NrbfBuffer.EncodeString(ProfileFormat.SizeMember));
-        m.WriteBytes(NrbfBuffer.EncodeString(ProfileFormat.VersionMember));
-        m.WriteByte(arrayClass is null ? TypePrimitiveArray : TypeClass);
-        m.WriteByte(TypePrimitive);
-        m.WriteByte(TypePrimitive);
-        if (arrayClass is null)
-        {
-            m.WriteByte(PrimitiveInt32);
-        }
-        else
-        {
-            m.WriteBytes(NrbfBuffer.EncodeString(arrayClass));
-            m.WriteInt32(LibraryId);
-        }
-        m.WriteByte(PrimitiveInt32);
-        m.WriteByte(PrimitiveInt32);
-        return m.WrittenSpan.ToArray();
     }
 }
