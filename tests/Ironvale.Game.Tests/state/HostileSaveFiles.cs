@@ -27,7 +27,7 @@ internal static class HostileSaveFiles
                 return Encoding.UTF8.GetBytes("{\"PlayerGold\": 100}");
             case "huge gun array":
                 // The gun array claims two billion slots, all of them one run of nulls.
-                return ReplaceArrayBody(Valid(guns: 1), ProfileSamples.Full(1, 2, 4), 2_000_000_000);
+                return ReplaceArrayBody(Valid(guns: 1), 2_000_000_000);
             case "huge star array":
             {
                 var bytes = Valid();
@@ -36,7 +36,7 @@ internal static class HostileSaveFiles
                 return bytes;
             }
             case "huge null run":
-                return ReplaceArrayBody(Valid(guns: 1), ProfileSamples.Full(1, 2, 4), 5000);
+                return ReplaceArrayBody(Valid(guns: 1), 5000);
             case "missing member":
                 return Patch(Valid(), "PlayerCash", "PlayerCasX");
             case "mistyped member":
@@ -104,7 +104,7 @@ internal static class HostileSaveFiles
     }
 
     /// <summary>Replaces the one-gun array's length and its single reference with a run of nulls of that length.</summary>
-    private static byte[] ReplaceArrayBody(byte[] bytes, PlayerDataSerializeable _, int length)
+    private static byte[] ReplaceArrayBody(byte[] bytes, int length)
     {
         var header = Find(bytes, [7, 6, 0, 0, 0, 0, 1, 0, 0, 0]);
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(header + 10), length);
