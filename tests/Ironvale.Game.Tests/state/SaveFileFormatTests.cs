@@ -60,6 +60,22 @@ public sealed class SaveFileFormatTests
     }
 
     [Fact]
+    public void Int32_array_in_the_general_array_record_reads_the_same()
+    {
+        // Our writer uses the compact record for the star array; the format allows the general one too.
+        var profile = ProfileSamples.Full(guns: 2, environments: 1, stars: 5);
+        var writer = new ProfileWriter { RecordStarts = [] };
+        var compact = writer.Write(profile).ToArray();
+        var at = writer.RecordStarts.First(i => compact[i] == 15);
+        var id = compact.AsSpan(at + 1, 4);
+        var length = compact.AsSpan(at + 5, 4);
+        byte[] general = [.. compact[..at], 7, .. id, 0, 1, 0, 0, 0, .. length, 0, 8, .. compact[(at + 10)..]];
+
+        Assert.Equal(ProfileSamples.Fingerprint(profile), ProfileSamples.Fingerprint(ProfileReader.Read(general)));
+        Assert.Equal(ProfileSamples.Fingerprint(profile), ProfileSamples.Fingerprint(GenuineSerializer.Deserialize(general)));
+    }
+
+    [Fact]
     public void A_file_whose_root_is_another_class_is_unreadable()
     {
         var bytes = GenuineSerializer.Serialize(new ForeignRecord());
