@@ -24,7 +24,15 @@ public sealed class GameEvent
     public void RemoveAllListeners() => listeners.Clear();
 
     /// <summary>Calls every bound operation whose component still exists, then the code listeners.</summary>
-    public void Invoke()
+    public void Invoke() => Run(null);
+
+    /// <summary>
+    /// Like <see cref="Invoke()"/> for events that carry a value (a toggle's state, a slider's value): a
+    /// binding without a fixed argument whose operation takes one is given <paramref name="value"/>.
+    /// </summary>
+    public void Invoke(object? value) => Run(value);
+
+    private void Run(object? value)
     {
         for (var i = 0; i < bindings.Count; i++)
         {
@@ -32,7 +40,7 @@ public sealed class GameEvent
             if (!EngineObject.IsAlive(b.Target)) continue;
             try
             {
-                b.Operation.Call(b.Target, b.Argument);
+                b.Operation.Call(b.Target, b.Argument ?? value);
             }
             catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
             {

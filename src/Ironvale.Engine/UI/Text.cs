@@ -1,0 +1,97 @@
+namespace Ironvale.Engine.UI;
+
+public enum TextAlign
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>
+/// A text in the object's rectangle: font, size in canvas units, colour, alignment, and wrapping at word
+/// boundaries to the rectangle's width (a word longer than the width is broken). Explicit line breaks
+/// ("\n") always start a new line.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string content = "";
+    private readonly List<TextLine> lines = [];
+    private string? laidContent;
+    private float laidWidth = -1, laidSize = -1;
+    private Font? laidFont;
+    private bool laidWrap;
+
+    public string Content
+    {
+        get => content;
+        set => content = value ?? "";
+    }
+
+    public Font? Font { get; set; }
+    public float FontSize { get; set; } = 24f;
+    public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Line height as a multiple of the font's natural line height.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    public Text() => RaycastTarget = false;
+
+    public Font EffectiveFont => Font ?? Font.Default;
+
+    /// <summary>The laid-out lines for the current rectangle (canvas units, relative to the rectangle's left).</summary>
+    public IReadOnlyList<TextLine> Lines
+    {
+        get
+        {
+            Relayout(LocalRect.Width);
+            return lines;
+        }
+    }
+
+    /// <summary>Height of all lines in canvas units.</summary>
+    public float PreferredHeight => Lines.Count * EffectiveFont.LineHeight(FontSize) * LineSpacing;
+
+    /// <summary>Width of the widest line in canvas units.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var w = 0f;
+            foreach (var l in Lines) w = MathF.Max(w, l.Width);
+            return w;
+        }
+    }
+
+    internal override void Paint(IUiPainter painter, in UiFrame frame, float groupAlpha)
+    {
+        var color = DrawColor(groupAlpha);
+        if (color.A <= 0 || content.Length == 0) return;
+        var rect = frame.Local;
+        Relayout(rect.Width);
+        var font = EffectiveFont;
+        var lineHeight = font.LineHeight(FontSize) * LineSpacing;
+        var total = lines.Count * lineHeight;
+        var v = (int)Alignment / 3;
+        var h = (int)Alignment % 3;
+        var y = v switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - total) * 0.5f, _ => rect.Bottom - total };
+        foreach (var line in lines)
+        {
+            var x = h switch { 0 => rect.X, 1 => rect.X + (rect.Width - line.Width) * 0.5f, _ => rect.Right - line.Width };
+            var pos = frame.ToScreen(new System.Numerics.Vector2(x, y));
+            painter.DrawGlyphs(font, content.AsSpan(line.Start, line.Length), pos, FontSize * frame.Scale.Y, color);
+            y += lineHeight;
+        }
+    }
+
+    private void Relayout(float width)
+    {
+        if (ReferenceEquals(laidContent, content) && laidWidth == width && laidSize == FontSize && laidFont == EffectiveFont && laidWrap == Wrap) return;
+        laidContent = content;
+        laidWidth = width;
+        laidSize = FontSize;
+        laidFont = EffectiveFont;
+        laidWrap = Wrap;
+        TextLayout.Break(content, laidFont, FontSize, Wrap ? width : float.PositiveInfinity, lines);
+    }
+}
