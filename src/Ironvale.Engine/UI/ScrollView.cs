@@ -14,6 +14,7 @@ public sealed class ScrollView : UiBehaviour, IDragTarget, IWheelTarget
     private Vector2 dragStartContent;
     private Vector2 velocity;
     private bool dragging;
+    private float stillTime;
 
     public UiRect? Content { get; set; }
 
@@ -74,6 +75,7 @@ public sealed class ScrollView : UiBehaviour, IDragTarget, IWheelTarget
     void IDragTarget.BeginDrag(in PointerEvent e)
     {
         dragging = true;
+        stillTime = 0;
         velocity = Vector2.Zero;
         dragStartContent = Content?.AnchoredPosition ?? Vector2.Zero;
     }
@@ -86,10 +88,23 @@ public sealed class ScrollView : UiBehaviour, IDragTarget, IWheelTarget
         var before = Content.AnchoredPosition;
         MoveContentTo(dragStartContent + Mask(total));
         var dt = Time.UnscaledDeltaTime;
+        if (e.Delta == Vector2.Zero)
+        {
+            stillTime += dt;
+            return;
+        }
+
+        stillTime = 0;
         if (dt > 0) velocity = (Content.AnchoredPosition - before) / dt;
     }
 
-    void IDragTarget.EndDrag(in PointerEvent e) => dragging = false;
+    void IDragTarget.EndDrag(in PointerEvent e)
+    {
+        dragging = false;
+        // A finger held still before lifting does not flick.
+        if (stillTime > 0.1f) velocity = Vector2.Zero;
+        stillTime = 0;
+    }
 
     void IWheelTarget.Wheel(float notches)
     {
