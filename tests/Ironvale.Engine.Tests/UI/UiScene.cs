@@ -99,3 +99,9 @@ public sealed class Listener : Component
 
 [CollectionDefinition("Runtime", DisableParallelization = true)]
 public sealed class RuntimeCollection;
+
+public static class Near
+{
+    public static void Equal(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"Expected {expected}, got {actual}");
+}
