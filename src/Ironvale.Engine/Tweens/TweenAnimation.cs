@@ -63,12 +63,12 @@ public sealed class TweenAnimation : Component
     public Tween? Current => tween is { IsKilled: false } ? tween : null;
     public bool IsPlaying => Current?.IsPlaying ?? false;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (AutoPlay && tween is null) Play();
     }
 
-    protected internal override void OnDestroyed() => tween?.Kill();
+    protected override void OnDestroyed() => tween?.Kill();
 
     /// <summary>Plays the tween: made fresh if it was killed or never made, else resumed.</summary>
     public void Play()

@@ -31,7 +31,7 @@ public sealed class Canvas : UiBehaviour
 
     public float ScaleFactor => ScaleFactorFor(UiSystem.Of().ScreenSize);
 
-    protected internal override void OnEnabled() => UiSystem.Of().Register(this);
+    protected override void OnEnabled() => UiSystem.Of().Register(this);
 
-    protected internal override void OnDisabled() => UiSystem.Of().Unregister(this);
+    protected override void OnDisabled() => UiSystem.Of().Unregister(this);
 }

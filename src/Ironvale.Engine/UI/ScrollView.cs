@@ -116,9 +116,9 @@ public sealed class ScrollView : UiBehaviour, IDragTarget, IWheelTarget
         MoveContentTo(Content.AnchoredPosition + Mask(delta));
     }
 
-    protected internal override void OnEnabled() => UiSystem.Of().Register(this);
+    protected override void OnEnabled() => UiSystem.Of().Register(this);
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         UiSystem.Of().Unregister(this);
         dragging = false;

@@ -39,14 +39,14 @@ public abstract class Selectable : UiBehaviour, IPointerTarget, IScreenElement
 
     public Graphic? EffectiveGraphic => TargetGraphic ?? GetComponent<Graphic>();
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         UiSystem.Of().Register(this);
         currentTint = TargetTint();
         ApplyTint();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         UiSystem.Of().Unregister(this);
         IsHovered = false;

@@ -63,7 +63,7 @@ public sealed class Slider : Selectable, IDragTarget
     void IDragTarget.Drag(in PointerEvent e) => SetFromPointer(e.Position);
     void IDragTarget.EndDrag(in PointerEvent e) { }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         UpdateVisuals();

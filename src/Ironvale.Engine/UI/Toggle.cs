@@ -37,7 +37,7 @@ public sealed class Toggle : Selectable
         ShowState();
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         ShowState();

@@ -5,7 +5,6 @@ using Ironvale.Engine.UI;
 
 namespace Ironvale.Engine.Tests.Tweens;
 
-[Collection("Runtime")]
 public sealed class TweenAnimationTests
 {
     private static void Frames(int n) { for (var i = 0; i < n; i++) Runtime.Current!.Step(1 / 60.0); }

@@ -4,7 +4,6 @@ using Ironvale.Engine.Tweens;
 
 namespace Ironvale.Engine.Tests.Tweens;
 
-[Collection("Runtime")]
 public sealed class TweenTests
 {
     private static void Frames(int n) { for (var i = 0; i < n; i++) Runtime.Current!.Step(1 / 60.0); }

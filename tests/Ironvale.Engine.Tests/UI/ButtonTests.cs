@@ -3,7 +3,6 @@ using Ironvale.Engine.UI;
 
 namespace Ironvale.Engine.Tests.UI;
 
-[Collection("Runtime")]
 public sealed class ButtonTests
 {
     private static (SceneObject obj, Button button, Listener listener) MakeButton(UiScene s, string label = "PLAY")

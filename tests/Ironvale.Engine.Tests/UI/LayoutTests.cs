@@ -3,7 +3,6 @@ using Ironvale.Engine.UI;
 
 namespace Ironvale.Engine.Tests.UI;
 
-[Collection("Runtime")]
 public sealed class LayoutTests
 {
     public static TheoryData<Vector2, Vector2, Vector2, Vector2, Vector2, RectF> Placements => new()

@@ -3,7 +3,6 @@ using Ironvale.Engine.UI;
 
 namespace Ironvale.Engine.Tests.UI;
 
-[Collection("Runtime")]
 public sealed class ScrollViewTests
 {
     /// <summary>A 400×200 window at (100,100) on a 1600×200 strip of 15 level buttons, 100 wide with 5 between.</summary>

@@ -2,7 +2,6 @@ using Ironvale.Engine.UI;
 
 namespace Ironvale.Engine.Tests.UI;
 
-[Collection("Runtime")]
 public sealed class TextLayoutTests
 {
     private static List<string> Lines(string text, float width, float size = 20)

@@ -97,9 +97,6 @@ public sealed class Listener : Component
     public void SelectLevel(int id) => Args.Add(id);
 }
 
-[CollectionDefinition("Runtime", DisableParallelization = true)]
-public sealed class RuntimeCollection;
-
 public static class Near
 {
     public static void Equal(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>

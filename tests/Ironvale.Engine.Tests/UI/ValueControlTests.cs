@@ -3,7 +3,6 @@ using Ironvale.Engine.UI;
 
 namespace Ironvale.Engine.Tests.UI;
 
-[Collection("Runtime")]
 public sealed class ValueControlTests
 {
     [Fact]
