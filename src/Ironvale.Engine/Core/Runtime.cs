@@ -73,14 +73,15 @@ public sealed partial class Runtime : IDisposable
         try
         {
             Clock.BeginFrame(realDeltaSeconds);
-            foreach (var s in services) Guard(s.FrameStart, s);
+            // By index: a service may be made on first use during another's callback (the interface, tweens).
+            for (var i = 0; i < services.Count; i++) Guard(services[i].FrameStart, services[i]);
             RunStarts();
             RunPass(updates, ComponentList.Slot.Update);
             Routines.Resume(WaitKind.NextFrame);
             Scheduler.Run(Clock.GameTime);
             RunFixedSteps();
             RunPass(lateUpdates, ComponentList.Slot.Late);
-            foreach (var s in services) Guard(s.FrameEnd, s);
+            for (var i = 0; i < services.Count; i++) Guard(services[i].FrameEnd, services[i]);
             Routines.Resume(WaitKind.EndOfFrame);
             EndOfFrame();
             Scenes.ProcessLoads();
@@ -111,7 +112,7 @@ public sealed partial class Runtime : IDisposable
             try
             {
                 RunPass(fixedUpdates, ComponentList.Slot.Fixed);
-                foreach (var s in services) s.FixedStep(dt);
+                for (var i = 0; i < services.Count; i++) services[i].FixedStep(dt);
                 Routines.Resume(WaitKind.FixedStep);
             }
             catch (Exception e)
@@ -212,7 +213,7 @@ public sealed partial class Runtime : IDisposable
         try
         {
             Scenes.UnloadAll();
-            foreach (var s in services) Guard(s.Shutdown, s);
+            for (var i = 0; i < services.Count; i++) Guard(services[i].Shutdown, services[i]);
         }
         finally
         {

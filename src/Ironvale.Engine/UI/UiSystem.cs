@@ -15,6 +15,7 @@ public sealed partial class UiSystem : IEngineService, IDrawLayer
     private readonly List<Canvas> canvases = [];
     private readonly List<Selectable> selectables = [];
     private readonly List<ScrollView> scrollViews = [];
+    private readonly List<OnScreenJoystick> joysticks = [];
     private bool canvasOrderDirty;
     private RaylibUiPainter? painter;
 
@@ -73,6 +74,19 @@ public sealed partial class UiSystem : IEngineService, IDrawLayer
         ForgetTarget(s);
     }
 
+    internal void Register(OnScreenJoystick j)
+    {
+        if (!joysticks.Contains(j)) joysticks.Add(j);
+    }
+
+    internal void Unregister(OnScreenJoystick j)
+    {
+        joysticks.Remove(j);
+        ForgetTarget(j);
+    }
+
+    internal void Unregister(OnScreenButton b) => ForgetTarget(b);
+
     void IEngineService.FrameStart()
     {
         Pointer ??= Runtime.Current?.GetService<IPointerInput>();
@@ -85,6 +99,7 @@ public sealed partial class UiSystem : IEngineService, IDrawLayer
         var dt = Time.UnscaledDeltaTime;
         for (var i = 0; i < scrollViews.Count; i++) scrollViews[i].Glide(dt);
         for (var i = 0; i < selectables.Count; i++) selectables[i].UpdateLook(dt);
+        for (var i = 0; i < joysticks.Count; i++) joysticks[i].UpdateFade(dt);
     }
 
     /// <summary>The window host's interface pass: follows the window size, then draws every canvas.</summary>
@@ -102,6 +117,7 @@ public sealed partial class UiSystem : IEngineService, IDrawLayer
         canvases.Clear();
         selectables.Clear();
         scrollViews.Clear();
+        joysticks.Clear();
         ClearPointer();
     }
 

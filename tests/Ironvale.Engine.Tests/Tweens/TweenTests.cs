@@ -154,6 +154,20 @@ public sealed class TweenTests
         Near.Equal(new Vector3(2, 2, 1), o.Transform.LocalScale);
     }
 
+    [Fact]
+    public void A_completion_that_opens_the_first_canvas_does_not_break_the_frame()
+    {
+        // The interface service is made on first use, here from inside the tween service's frame end.
+        using var rt = new Runtime();
+        var o = new SceneObject("Intro");
+        Ironvale.Engine.UI.Canvas? made = null;
+        o.Transform.MoveTo(Vector3.One, 0.1f).OnComplete(() => made = new SceneObject("Results").AddComponent<Ironvale.Engine.UI.Canvas>());
+        Frames(10);
+        Assert.NotNull(made);
+        Assert.Contains(made, Ironvale.Engine.UI.UiSystem.Of().Canvases);
+        Frames(2);
+    }
+
     [Theory]
     [InlineData(Ease.Linear, 0.25f, 0.25f)]
     [InlineData(Ease.InOutExpo, 0.5f, 0.5f)]
