@@ -62,7 +62,15 @@ public static class PngReader
         var stride = width * channels;
         var raw = new byte[(stride + 1) * height];
         idat.Position = 0;
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress)) z.ReadExactly(raw);
+        try
+        {
+            using var z = new ZLibStream(idat, CompressionMode.Decompress);
+            z.ReadExactly(raw);
+        }
+        catch (EndOfStreamException)
+        {
+            throw new InvalidDataException("The PNG image data is cut short.");
+        }
         var pixels = Unfilter(raw, stride, height, channels);
         var rgba = new byte[width * height * 4];
         for (var i = 0; i < width * height; i++)

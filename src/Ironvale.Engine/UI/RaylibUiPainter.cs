@@ -91,6 +91,14 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter
     /// <summary>Frees the textures and atlases (the window is closing).</summary>
     public void Release()
     {
+        // After the window has closed the GPU objects are gone with it; unloading them then would crash.
+        if (!Raylib.IsWindowReady())
+        {
+            textures.Clear();
+            fonts.Clear();
+            return;
+        }
+
         foreach (var t in textures) Raylib.UnloadTexture(t);
         foreach (var f in fonts) Raylib.UnloadFont(f);
         textures.Clear();

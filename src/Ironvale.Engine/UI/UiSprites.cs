@@ -91,17 +91,16 @@ public static class UiSprites
 
     private static float Star(Vector2 p, float r)
     {
-        // Five points, one pointing up; the inner radius is 0.45 of the outer.
-        var angle = MathF.Atan2(p.X, -p.Y);
-        var sector = MathF.Tau / 5f;
-        var a = MathF.Abs(((angle % sector) + sector) % sector - sector / 2);
-        var q = new Vector2(MathF.Sin(a), MathF.Cos(a)) * p.Length();
-        var tip = new Vector2(0, r);
-        var inner = new Vector2(MathF.Sin(sector / 2), MathF.Cos(sector / 2)) * r * 0.45f;
-        var e = inner - tip;
-        var n = Vector2.Normalize(new Vector2(e.Y, -e.X));
-        var side = Vector2.Dot(q - tip, n);
-        return -side < 0 ? -MathF.Min(-side, r - q.Length() + 1) : side;
+        // Five points, one straight up; folded into one arm by mirroring, then the distance to its edge.
+        var k1 = new Vector2(0.809017f, -0.5877853f);
+        var k2 = new Vector2(-k1.X, k1.Y);
+        var q = new Vector2(MathF.Abs(p.X), -p.Y);
+        q -= 2f * MathF.Max(Vector2.Dot(k1, q), 0f) * k1;
+        q -= 2f * MathF.Max(Vector2.Dot(k2, q), 0f) * k2;
+        q = new Vector2(MathF.Abs(q.X), q.Y - r);
+        var ba = 0.45f * new Vector2(-k1.Y, k1.X) - new Vector2(0, 1);
+        var h = Math.Clamp(Vector2.Dot(q, ba) / Vector2.Dot(ba, ba), 0f, r);
+        return (q - ba * h).Length() * MathF.Sign(q.Y * ba.X - q.X * ba.Y);
     }
 
     private static float Lock(Vector2 p)
@@ -125,8 +124,8 @@ public static class UiSprites
         // Black outside the lens, thin cross hairs inside with thicker posts toward the rim.
         var outside = -(p.Length() - 0.47f);
         var a = Vector2.Abs(p);
-        var thin = MathF.Min(a.X, a.Y) - 0.002f;
-        var posts = MathF.Min(MathF.Max(a.X - 0.008f, 0.2f - a.Y), MathF.Max(a.Y - 0.008f, 0.2f - a.X));
+        var thin = MathF.Min(a.X, a.Y) - 0.005f;
+        var posts = MathF.Min(MathF.Max(a.X - 0.014f, 0.2f - a.Y), MathF.Max(a.Y - 0.014f, 0.2f - a.X));
         return MathF.Min(outside, MathF.Min(thin, posts));
     }
 
