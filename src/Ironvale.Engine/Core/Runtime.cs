@@ -74,14 +74,14 @@ public sealed partial class Runtime : IDisposable
         {
             Clock.BeginFrame(realDeltaSeconds);
             // By index: a service may be made on first use during another's callback (the interface, tweens).
-            for (var i = 0; i < services.Count; i++) Guard(services[i].FrameStart, services[i]);
+            for (var i = 0; i < services.Count; i++) RunService(services[i], start: true);
             RunStarts();
             RunPass(updates, ComponentList.Slot.Update);
             Routines.Resume(WaitKind.NextFrame);
             Scheduler.Run(Clock.GameTime);
             RunFixedSteps();
             RunPass(lateUpdates, ComponentList.Slot.Late);
-            for (var i = 0; i < services.Count; i++) Guard(services[i].FrameEnd, services[i]);
+            for (var i = 0; i < services.Count; i++) RunService(services[i], start: false);
             Routines.Resume(WaitKind.EndOfFrame);
             EndOfFrame();
             Scenes.ProcessLoads();
@@ -173,6 +173,20 @@ public sealed partial class Runtime : IDisposable
         }
 
         list.CompactIfNeeded();
+    }
+
+    // Not through Guard: a delegate made from a service's method each frame would allocate.
+    private static void RunService(IEngineService s, bool start)
+    {
+        try
+        {
+            if (start) s.FrameStart();
+            else s.FrameEnd();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, s.GetType().Name);
+        }
     }
 
     private static void Guard(Action a, IEngineService s)

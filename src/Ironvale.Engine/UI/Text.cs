@@ -12,7 +12,7 @@ public enum TextAlign
 /// boundaries to the rectangle's width (a word longer than the width is broken). Explicit line breaks
 /// ("\n") always start a new line.
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Text : Graphic, IScreenElement
 {
     private string content = "";
     private readonly List<TextLine> lines = [];
@@ -38,6 +38,12 @@ public sealed class Text : Graphic
     public Text() => RaycastTarget = false;
 
     public Font EffectiveFont => Font ?? Font.Default;
+
+    public bool IsShown => IsOnScreen && Color.A > 0 && content.Length > 0;
+    public System.Numerics.Vector2 ScreenCenter => ScreenRect.Center;
+
+    /// <summary>The text, except on a control's label: the control itself answers for it, so a search by text finds one element.</summary>
+    public string? VisibleText => GetComponentInParent<Selectable>() is null ? content : null;
 
     /// <summary>The laid-out lines for the current rectangle (canvas units, relative to the rectangle's left).</summary>
     public IReadOnlyList<TextLine> Lines

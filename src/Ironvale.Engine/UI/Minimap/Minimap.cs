@@ -43,9 +43,10 @@ public sealed class Minimap : Graphic
     /// Where <paramref name="world"/> falls on the map: -1..1 across the panel on each axis (right and down
     /// positive), or null outside the range circle (square when not round).
     /// </summary>
-    public Vector2? ToMap(Vector3 world, bool clamp = false)
+    public Vector2? ToMap(Vector3 world, bool clamp = false) => ToMap(world, clamp, CurrentPlayer);
+
+    private Vector2? ToMap(Vector3 world, bool clamp, Transform? player)
     {
-        var player = CurrentPlayer;
         var centre = player?.Position ?? Vector3.Zero;
         var d = new Vector2(world.X - centre.X, world.Z - centre.Z) / MathF.Max(Range, 0.001f);
         if (RotateWithPlayer && player is not null)
@@ -75,11 +76,12 @@ public sealed class Minimap : Graphic
         if (BorderColor.A > 0) painter.OutlineRect(r, BorderColor with { A = BorderColor.A * groupAlpha }, 2f * frame.Scale.Y, radius);
         painter.PushClip(r);
         var icons = MinimapRegistry.Of().Icons;
+        var player = CurrentPlayer;
         for (var i = 0; i < icons.Count; i++)
         {
             var icon = icons[i];
             if (!icon.IsVisible) continue;
-            if (ToMap(icon.Transform.Position, icon.ClampToEdge) is not { } m) continue;
+            if (ToMap(icon.Transform.Position, icon.ClampToEdge, player) is not { } m) continue;
             var size = icon.Size * frame.Scale.Y;
             var c = r.Center + m * (half - new Vector2(size * 0.5f));
             painter.DrawSpritePart(new RectF(c.X - size / 2, c.Y - size / 2, size, size), icon.Icon ?? Assets.Find<Sprite>("ui/minimap-dot"),
