@@ -6,7 +6,7 @@ namespace Ironvale.Engine.UI;
 /// The interface service: keeps the canvases, routes the pointer to the controls at the start of each
 /// frame (so the frame's updates already see a click), updates the controls' looks in real time at the
 /// end of the frame, and draws the canvases in the window host's interface pass. Everything but drawing
-/// works without a window. Made on first use; add it after the input service so it reads this frame's input.
+/// works without a window. Made on first use, after the input service, so it reads this frame's input.
 /// </summary>
 public sealed partial class UiSystem : IEngineService, IDrawLayer
 {
@@ -18,16 +18,26 @@ public sealed partial class UiSystem : IEngineService, IDrawLayer
     private readonly List<OnScreenJoystick> joysticks = [];
     private bool canvasOrderDirty;
     private RaylibUiPainter? painter;
+    private readonly GameInputPointer gameInputPointer = new();
 
     /// <summary>The interface service of the running game (made on first use), or a detached one with no runtime.</summary>
     public static UiSystem Of() => Runtime.Current is { } rt ? rt.GetOrAddService(() => new UiSystem()) : Detached;
 
-    /// <summary>Window size in pixels; the window host keeps it up to date, the headless host may set it.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    private Vector2? screenSize;
+
+    /// <summary>Window size in pixels: the host's <see cref="Screen"/> unless set here (tests, tools).</summary>
+    public Vector2 ScreenSize
+    {
+        get => screenSize ?? new Vector2(Screen.Width, Screen.Height);
+        set => screenSize = value;
+    }
 
     public RectF ScreenRect => new(0, 0, ScreenSize.X, ScreenSize.Y);
 
-    /// <summary>The pointer read each frame; found among the runtime's services when not set.</summary>
+    /// <summary>
+    /// The pointer read each frame: when not set, a service that is one (a tool's <see cref="PointerState"/>),
+    /// else the input service's mouse (<see cref="GameInput"/>).
+    /// </summary>
     public IPointerInput? Pointer { get; set; }
 
     /// <summary>Window pixels a press must travel before it becomes a drag (and stops being a click).</summary>
@@ -89,9 +99,7 @@ public sealed partial class UiSystem : IEngineService, IDrawLayer
 
     void IEngineService.FrameStart()
     {
-        Pointer ??= Runtime.Current?.GetService<IPointerInput>();
-        if (Pointer is null) return;
-        RouteFrame(Pointer);
+        RouteFrame(Pointer ?? Runtime.Current?.GetService<IPointerInput>() ?? gameInputPointer);
     }
 
     void IEngineService.FrameEnd()
@@ -102,11 +110,10 @@ public sealed partial class UiSystem : IEngineService, IDrawLayer
         for (var i = 0; i < joysticks.Count; i++) joysticks[i].UpdateFade(dt);
     }
 
-    /// <summary>The window host's interface pass: follows the window size, then draws every canvas.</summary>
+    /// <summary>The window host's interface pass: draws every canvas.</summary>
     public void Draw()
     {
         painter ??= new RaylibUiPainter();
-        ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Paint(painter);
     }
 

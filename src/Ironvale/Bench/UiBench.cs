@@ -83,7 +83,7 @@ public sealed class UiBench : IBench
         }
 
         Box("Joystick", new Vector2(900, 520), new Vector2(180, 180), canvas).AddComponent<OnScreenJoystick>().FadeWhenReleased = true;
-        foreach (var name in new[] { VirtualControls.Fire, VirtualControls.Aim, VirtualControls.Reload, VirtualControls.Jump, VirtualControls.Grenade })
+        foreach (var name in new[] { InputBindings.Fire, InputBindings.Aim, InputBindings.Reload, InputBindings.Jump, InputBindings.Grenade })
         {
             Box(name, new Vector2(1150, 300 + name.Length * 40), new Vector2(100, 100), canvas).AddComponent<OnScreenButton>().ButtonName = name;
         }

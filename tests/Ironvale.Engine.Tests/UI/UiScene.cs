@@ -4,7 +4,7 @@ using Ironvale.Engine.UI;
 namespace Ironvale.Engine.Tests.UI;
 
 /// <summary>
-/// A runtime with a pointer service and one canvas at its reference size (1280×720), for building
+/// A runtime with the input service and one canvas at its reference size (1280×720), for building
 /// interface fixtures in code and pressing them like a player.
 /// </summary>
 public sealed class UiScene : IDisposable
@@ -16,7 +16,8 @@ public sealed class UiScene : IDisposable
         Log.ToConsole = false;
         Log.Line += OnLine;
         Runtime = new Runtime();
-        Pointer = Runtime.AddService(new PointerState());
+        Input = Runtime.AddService(new InputService());
+        Pointer = new InjectedPointer(Input.Injector);
         Ui = UiSystem.Of();
         if (screen is { } s) Ui.ScreenSize = s;
         CanvasObject = new SceneObject("Canvas");
@@ -24,7 +25,10 @@ public sealed class UiScene : IDisposable
     }
 
     public Runtime Runtime { get; }
-    public PointerState Pointer { get; }
+    public InputService Input { get; }
+
+    /// <summary>The mouse, driven through the input service's injector like the host's script runner.</summary>
+    public InjectedPointer Pointer { get; }
     public UiSystem Ui { get; }
     public SceneObject CanvasObject { get; }
     public Canvas Canvas { get; }
@@ -81,6 +85,21 @@ public sealed class UiScene : IDisposable
     {
         if (level == LogLevel.Error) Errors.Add(line);
     }
+}
+
+public sealed class InjectedPointer(InputInjector injector)
+{
+    public void MoveTo(Vector2 position) => injector.MoveMouse(position);
+    public void Press() => injector.SetMouseButton(MouseButton.Left, true);
+
+    public void Press(Vector2 position)
+    {
+        MoveTo(position);
+        Press();
+    }
+
+    public void Release() => injector.SetMouseButton(MouseButton.Left, false);
+    public void Scroll(float notches) => injector.AddWheel(notches);
 }
 
 /// <summary>A component whose operations content would bind to controls.</summary>

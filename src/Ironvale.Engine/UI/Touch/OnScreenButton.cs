@@ -4,12 +4,15 @@ namespace Ironvale.Engine.UI;
 
 /// <summary>
 /// A touch button of the match HUD (fire, aim, reload, jump, crouch, grenade, weapon switch): held while
-/// the pointer that pressed it is down, reported to the virtual input under <see cref="ButtonName"/>, and
-/// <see cref="OnPressed"/> runs at each press. An icon sprite is drawn over the round background.
+/// the pointer that pressed it is down, as the game input <see cref="ButtonName"/> (one of
+/// <see cref="InputBindings"/>), and <see cref="OnPressed"/> runs at each press. A press and release
+/// within one frame still counts as one frame down. An icon sprite is drawn over the round background.
 /// </summary>
 public sealed class OnScreenButton : Graphic, IPointerTarget, IScreenElement
 {
-    public string ButtonName { get; set; } = VirtualControls.Fire;
+    private long pressFrame = -1;
+
+    public string ButtonName { get; set; } = InputBindings.Fire;
     public Sprite? Icon { get; set; }
     public Color IconColor { get; set; } = Color.White;
     public Sprite? Background { get; set; }
@@ -30,13 +33,17 @@ public sealed class OnScreenButton : Graphic, IPointerTarget, IScreenElement
 
     void IPointerTarget.PointerDown(in PointerEvent e)
     {
+        pressFrame = Time.FrameCount;
         SetDown(true);
         OnPressed.Invoke();
     }
 
-    void IPointerTarget.PointerUp(in PointerEvent e, bool over) => SetDown(false);
-
-    protected override void OnEnabled() => VirtualControls.Sink();
+    void IPointerTarget.PointerUp(in PointerEvent e, bool over)
+    {
+        // Held and let go before the input was read again: make sure the game still sees one press.
+        if (pressFrame == Time.FrameCount) TouchInput.Tap(ButtonName);
+        SetDown(false);
+    }
 
     protected override void OnDisabled()
     {
@@ -60,6 +67,6 @@ public sealed class OnScreenButton : Graphic, IPointerTarget, IScreenElement
     {
         if (IsDown == down) return;
         IsDown = down;
-        VirtualControls.Sink().SetButton(ButtonName, down);
+        TouchInput.SetButton(ButtonName, down);
     }
 }

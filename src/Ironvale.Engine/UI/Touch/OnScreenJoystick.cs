@@ -12,8 +12,8 @@ public sealed class OnScreenJoystick : Graphic, IDragTarget
 {
     private float alpha = 1f;
 
-    public string HorizontalAxis { get; set; } = VirtualControls.Horizontal;
-    public string VerticalAxis { get; set; } = VirtualControls.Vertical;
+    public string HorizontalAxis { get; set; } = InputBindings.Horizontal;
+    public string VerticalAxis { get; set; } = InputBindings.Vertical;
 
     /// <summary>Knob travel as a fraction of the control's half-size.</summary>
     public float Radius { get; set; } = 0.6f;
@@ -58,7 +58,6 @@ public sealed class OnScreenJoystick : Graphic, IDragTarget
     {
         alpha = FadeWhenReleased ? FadedAlpha : 1f;
         UiSystem.Of().Register(this);
-        VirtualControls.Sink();
     }
 
     protected override void OnDisabled()
@@ -107,8 +106,7 @@ public sealed class OnScreenJoystick : Graphic, IDragTarget
     private void SetValue(Vector2 v)
     {
         Value = v;
-        var sink = VirtualControls.Sink();
-        sink.SetAxis(HorizontalAxis, v.X);
-        sink.SetAxis(VerticalAxis, v.Y);
+        TouchInput.SetAxis(HorizontalAxis, v.X);
+        TouchInput.SetAxis(VerticalAxis, v.Y);
     }
 }
