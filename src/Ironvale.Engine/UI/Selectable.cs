@@ -26,6 +26,9 @@ public abstract class Selectable : UiBehaviour, IPointerTarget, IScreenElement
     public float FadeDuration { get; set; } = 0.1f;
 
     public bool IsHovered { get; private set; }
+
+    /// <summary>The keyboard or pad focus is on it (it shows the hover look).</summary>
+    public bool IsFocused { get; private set; }
     public bool IsPressed { get; private set; }
 
     /// <summary>Interactable, enabled and not locked by a canvas group.</summary>
@@ -51,6 +54,7 @@ public abstract class Selectable : UiBehaviour, IPointerTarget, IScreenElement
         UiSystem.Of().Unregister(this);
         IsHovered = false;
         IsPressed = false;
+        IsFocused = false;
     }
 
     void IPointerTarget.PointerEnter() => IsHovered = true;
@@ -71,6 +75,14 @@ public abstract class Selectable : UiBehaviour, IPointerTarget, IScreenElement
 
     protected virtual void OnPress(in PointerEvent e) { }
 
+    internal void SetFocused(bool value) => IsFocused = value;
+
+    /// <summary>Enter or the pad's south button on the focused control: the same as a click.</summary>
+    internal void Submit()
+    {
+        if (IsInteractable) Activate();
+    }
+
     /// <summary>A full click landed on this interactable control.</summary>
     protected abstract void Activate();
 
@@ -84,7 +96,7 @@ public abstract class Selectable : UiBehaviour, IPointerTarget, IScreenElement
     }
 
     private Color TargetTint() =>
-        !IsInteractable ? DisabledColor : IsPressed && IsHovered ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
+        !IsInteractable ? DisabledColor : IsPressed && IsHovered ? PressedColor : IsHovered || IsFocused ? HighlightedColor : NormalColor;
 
     private void ApplyTint()
     {

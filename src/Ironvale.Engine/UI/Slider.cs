@@ -57,6 +57,14 @@ public sealed class Slider : Selectable, IDragTarget
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
+    /// <summary>One keyboard step toward the end (+1) or the start (-1): a whole unit, or a tenth of the range.</summary>
+    public void Nudge(int direction)
+    {
+        var step = WholeNumbers ? 1f : MathF.Abs(maxValue - minValue) / 10f;
+        var towardEnd = Direction is SliderDirection.LeftToRight or SliderDirection.BottomToTop ? direction : -direction;
+        Value = value + step * towardEnd * MathF.Sign(maxValue - minValue == 0 ? 1 : maxValue - minValue);
+    }
+
     bool IDragTarget.DragsOnPress => true;
     bool IDragTarget.AcceptsDrag => IsInteractable;
     void IDragTarget.BeginDrag(in PointerEvent e) => SetFromPointer(e.Position);

@@ -70,6 +70,7 @@ public sealed partial class UiSystem : IEngineService, IDrawLayer
     internal void Unregister(Selectable s)
     {
         selectables.Remove(s);
+        if (ReferenceEquals(focused, s)) focused = null;
         ForgetTarget(s);
     }
 
@@ -100,6 +101,7 @@ public sealed partial class UiSystem : IEngineService, IDrawLayer
     void IEngineService.FrameStart()
     {
         RouteFrame(Pointer ?? Runtime.Current?.GetService<IPointerInput>() ?? gameInputPointer);
+        Navigate();
     }
 
     void IEngineService.FrameEnd()
