@@ -95,6 +95,19 @@ public sealed partial class UiSystem
         if (over && target.AcceptsPointer) target.Click(e);
     }
 
+    /// <summary>Lets go of any press without a click (the pointer stopped being a pointer).</summary>
+    private void CancelPointer()
+    {
+        IsPointerOverUi = false;
+        SetHovered(null);
+        if (!pointerHeld) return;
+        var e = new PointerEvent(lastPosition, pressPosition, Vector2.Zero);
+        if (dragging is not null && Alive(dragging)) dragging.EndDrag(e);
+        var target = pressed;
+        ClearPointer();
+        if (target is not null && Alive(target)) target.PointerUp(e, false);
+    }
+
     private void SetHovered(IPointerTarget? target)
     {
         if (ReferenceEquals(target, hovered)) return;

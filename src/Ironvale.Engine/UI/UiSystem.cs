@@ -100,7 +100,17 @@ public sealed partial class UiSystem : IEngineService, IDrawLayer
 
     void IEngineService.FrameStart()
     {
-        RouteFrame(Pointer ?? Runtime.Current?.GetService<IPointerInput>() ?? gameInputPointer);
+        var pointer = Pointer ?? Runtime.Current?.GetService<IPointerInput>();
+        if (pointer is null && GameInput.CursorLock == CursorLockMode.Locked)
+        {
+            // A locked mouse is aiming, not pointing: its clicks are shots, not presses on the HUD.
+            CancelPointer();
+        }
+        else
+        {
+            RouteFrame(pointer ?? gameInputPointer);
+        }
+
         Navigate();
     }
 

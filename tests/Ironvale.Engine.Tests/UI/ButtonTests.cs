@@ -115,6 +115,19 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void A_locked_mouse_aims_and_does_not_press_the_hud()
+    {
+        using var s = new UiScene();
+        var (_, _, listener) = MakeButton(s);
+        GameInput.CursorLock = CursorLockMode.Locked;
+        s.Click(new Vector2(150, 120));
+        Assert.Equal(0, listener.Clicks);
+        GameInput.CursorLock = CursorLockMode.None;
+        s.Click(new Vector2(150, 120));
+        Assert.Equal(1, listener.Clicks);
+    }
+
+    [Fact]
     public void Clicking_again_after_the_group_is_unlocked_fires()
     {
         using var s = new UiScene();
