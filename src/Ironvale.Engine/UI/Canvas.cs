@@ -18,7 +18,18 @@ public sealed class Canvas : UiBehaviour
     /// <summary>Used when <see cref="ScaleWithScreen"/> is off.</summary>
     public float ConstantScale { get; set; } = 1f;
 
-    public int SortOrder { get; set; }
+    private int sortOrder;
+
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value) return;
+            sortOrder = value;
+            UiSystem.Of().CanvasOrderChanged();
+        }
+    }
 
     /// <summary>Window pixels per canvas unit for a window of <paramref name="screen"/> pixels.</summary>
     public float ScaleFactorFor(Vector2 screen)

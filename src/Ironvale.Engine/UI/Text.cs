@@ -32,6 +32,10 @@ public sealed class Text : Graphic, IScreenElement
     public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
     public bool Wrap { get; set; } = true;
 
+    /// <summary>A drop shadow behind the letters (clear for none), offset in canvas units; keeps HUD text readable over the world.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(2, 2);
+
     /// <summary>Line height as a multiple of the font's natural line height.</summary>
     public float LineSpacing { get; set; } = 1f;
 
@@ -77,6 +81,7 @@ public sealed class Text : Graphic, IScreenElement
         Relayout(rect.Width);
         var font = EffectiveFont;
         var lineHeight = font.LineHeight(FontSize) * LineSpacing;
+        var shadow = ShadowColor with { A = ShadowColor.A * color.A };
         var total = lines.Count * lineHeight;
         var v = (int)Alignment / 3;
         var h = (int)Alignment % 3;
@@ -85,7 +90,9 @@ public sealed class Text : Graphic, IScreenElement
         {
             var x = h switch { 0 => rect.X, 1 => rect.X + (rect.Width - line.Width) * 0.5f, _ => rect.Right - line.Width };
             var pos = frame.ToScreen(new System.Numerics.Vector2(x, y));
-            painter.DrawGlyphs(font, content.AsSpan(line.Start, line.Length), pos, FontSize * frame.Scale.Y, color);
+            var glyphs = content.AsSpan(line.Start, line.Length);
+            if (shadow.A > 0) painter.DrawGlyphs(font, glyphs, pos + ShadowOffset * frame.Scale, FontSize * frame.Scale.Y, shadow);
+            painter.DrawGlyphs(font, glyphs, pos, FontSize * frame.Scale.Y, color);
             y += lineHeight;
         }
     }

@@ -86,6 +86,10 @@ public sealed class LayoutTests
         var painter = new RecordingPainter();
         s.Ui.Paint(painter);
         Assert.Equal(["rect 1,0,0", "rect 0,1,0", "rect 0,0,1"], painter.Calls);
+        overlay.SortOrder = -1;
+        painter.Calls.Clear();
+        s.Ui.Paint(painter);
+        Assert.Equal(["rect 0,0,1", "rect 1,0,0", "rect 0,1,0"], painter.Calls);
     }
 
     [Fact]
