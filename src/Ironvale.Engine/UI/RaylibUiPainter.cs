@@ -108,7 +108,12 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter
     private void ApplyClip(RectF clip)
     {
         activeClip = clip;
-        Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        // The scissor works in target pixels and ignores the drawing transform; a supersized capture draws
+        // the interface through a scale, so the clip is scaled the same way.
+        var m = Rlgl.GetMatrixTransform();
+        var sx = m.M11 > 0 ? m.M11 : 1f;
+        var sy = m.M22 > 0 ? m.M22 : 1f;
+        Raylib.BeginScissorMode((int)(clip.X * sx), (int)(clip.Y * sy), (int)MathF.Ceiling(clip.Width * sx), (int)MathF.Ceiling(clip.Height * sy));
     }
 
     private Texture2D TextureOf(Sprite sprite)
