@@ -88,6 +88,31 @@ public sealed class ScrollViewTests
     }
 
     [Fact]
+    public void A_vertical_list_starts_at_the_top_and_the_wheel_scrolls_it_down()
+    {
+        using var s = new UiScene();
+        var viewObj = s.Box("Guns", new Vector2(100, 100), new Vector2(300, 200));
+        viewObj.AddComponent<Panel>();
+        var view = viewObj.AddComponent<ScrollView>();
+        view.Horizontal = false;
+        view.Inertia = false;
+        var content = s.Box("Content", Vector2.Zero, new Vector2(300, 600), viewObj).GetComponent<UiRect>()!;
+        view.Content = content;
+        Assert.Equal(1f, view.VerticalNormalizedPosition);
+        s.Pointer.MoveTo(new Vector2(200, 200));
+        s.Pointer.Scroll(-2);
+        s.Step();
+        // Two notches of 40 down a 400-unit range.
+        Assert.Equal(1f - 80f / 400f, view.VerticalNormalizedPosition, 3);
+        Assert.Equal(20f, content.LocalRect.Y, 3);
+        view.VerticalNormalizedPosition = 0f;
+        Assert.Equal(-300f, content.LocalRect.Y, 3);
+        s.Drag(new Vector2(200, 150), new Vector2(350, 250));
+        Assert.Equal(0.25f, view.VerticalNormalizedPosition, 3);
+        Assert.Equal(0f, view.HorizontalNormalizedPosition);
+    }
+
+    [Fact]
     public void A_flick_keeps_gliding_in_real_time_and_slows_to_a_stop()
     {
         using var s = new UiScene();
