@@ -10,6 +10,9 @@ public sealed class Font : IAsset
     public const string DefaultName = "DejaVuSans";
     private static Font? fallback;
 
+    // Looked up once: every text without its own font asks for it each frame.
+    private static Font? defaultFont;
+
     private Font(string name, byte[]? data, TrueTypeMetrics? metrics)
     {
         Name = name;
@@ -28,7 +31,7 @@ public sealed class Font : IAsset
     internal object? DrawHandle { get; set; }
 
     /// <summary>The font named <see cref="DefaultName"/>, or a monospaced-looking fallback when it could not be loaded.</summary>
-    public static Font Default => Assets.Find<Font>(DefaultName) ?? (fallback ??= new Font("fallback", null, null));
+    public static Font Default => defaultFont ?? (Assets.Find<Font>(DefaultName) is { } found ? defaultFont = found : fallback ??= new Font("fallback", null, null));
 
     public static Font FromFile(string name, string path) => FromBytes(name, File.ReadAllBytes(path));
 

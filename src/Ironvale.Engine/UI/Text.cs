@@ -99,11 +99,12 @@ public sealed class Text : Graphic, IScreenElement
 
     private void Relayout(float width)
     {
-        if (ReferenceEquals(laidContent, content) && laidWidth == width && laidSize == FontSize && laidFont == EffectiveFont && laidWrap == Wrap) return;
+        var font = EffectiveFont;
+        if (ReferenceEquals(laidContent, content) && laidWidth == width && laidSize == FontSize && ReferenceEquals(laidFont, font) && laidWrap == Wrap) return;
         laidContent = content;
         laidWidth = width;
         laidSize = FontSize;
-        laidFont = EffectiveFont;
+        laidFont = font;
         laidWrap = Wrap;
         TextLayout.Break(content, laidFont, FontSize, Wrap ? width : float.PositiveInfinity, lines);
     }
