@@ -63,7 +63,8 @@ public sealed partial class UiSystem
         if ((p.PointerReleased || !p.PointerDown) && pointerHeld) EndPress(pos, under);
         lastPosition = pos;
 
-        if (p.PointerWheel != 0 && FindUp<IWheelTarget>(hit) is { AcceptsWheel: true } wheel) wheel.Wheel(p.PointerWheel);
+        // A click above may have destroyed what was under the pointer.
+        if (p.PointerWheel != 0 && EngineObject.IsAlive(hit) && FindUp<IWheelTarget>(hit) is { AcceptsWheel: true } wheel) wheel.Wheel(p.PointerWheel);
     }
 
     private void BeginPress(Vector2 pos, Component? hit, IPointerTarget? under)

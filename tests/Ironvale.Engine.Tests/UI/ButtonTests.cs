@@ -115,6 +115,23 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void A_click_that_closes_its_own_screen_leaves_nothing_broken()
+    {
+        using var s = new UiScene();
+        var (obj, button, listener) = MakeButton(s);
+        button.OnClick.AddListener(() => SceneObject.Destroy(s.CanvasObject));
+        s.Pointer.Scroll(1);
+        s.Click(new Vector2(150, 120));
+        s.Step(3);
+        Assert.Equal(1, listener.Clicks);
+        Assert.True(obj.IsDestroyed);
+        Assert.Empty(s.Ui.Canvases);
+        s.Click(new Vector2(150, 120));
+        Assert.Equal(1, listener.Clicks);
+        Assert.Empty(s.Errors);
+    }
+
+    [Fact]
     public void A_locked_mouse_aims_and_does_not_press_the_hud()
     {
         using var s = new UiScene();
