@@ -1,0 +1,280 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Ironvale.Engine;
+
+public sealed partial class WorldRenderer
+{
+    private readonly Dictionary<(Mesh, Material), Batch> batches = [];
+    private readonly List<Batch> used = [];
+    private readonly Vector4[] lightPos = new Vector4[WorldShaders.MaxLights];
+    private readonly Vector4[] lightColor = new Vector4[WorldShaders.MaxLights];
+    private readonly Vector4[] lightDir = new Vector4[WorldShaders.MaxLights];
+    private readonly float[] lightDistance = new float[WorldShaders.MaxLights];
+    private readonly Plane[] frustum = new Plane[6];
+
+    private sealed class Batch(Mesh mesh, Material material)
+    {
+        public readonly Mesh Mesh = mesh;
+        public readonly Material Material = material;
+        public Matrix4x4[] Items = new Matrix4x4[16];
+        public int Count;
+        public bool InUse;
+
+        public void Add(in Matrix4x4 item)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = item;
+        }
+    }
+
+    private void RenderCameras(RenderWorld world, int width, int height)
+    {
+        Camera.GetAll(cameras);
+        if (cameras.Count == 0)
+        {
+            RL.Raylib.ClearBackground(RL.Color.Black);
+            return;
+        }
+
+        foreach (var cam in cameras) RenderCamera(world, cam);
+        cameras.Clear();
+    }
+
+    private void RenderCamera(RenderWorld world, Camera cam)
+    {
+        var settings = world.Settings;
+        var quality = QualitySettings.Current;
+        var t = cam.Transform;
+        var eye = t.Position;
+        var forward = t.Forward;
+        var far = MathF.Max(cam.FarClipPlane * quality.DrawDistance, cam.NearClipPlane * 1.01f);
+
+        switch (cam.ClearFlags)
+        {
+            case CameraClear.Skybox:
+                RL.Raylib.ClearBackground(ToRl(settings.Skybox is { } sky ? SkyHorizon(sky) : cam.BackgroundColor));
+                break;
+            case CameraClear.SolidColor:
+                RL.Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                break;
+            case CameraClear.DepthOnly:
+                ClearDepth();
+                break;
+        }
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetClipPlanes(cam.NearClipPlane, far);
+        RL.Raylib.BeginMode3D(new RL.Camera3D(eye, eye + forward, t.Up, cam.FieldOfView, RL.CameraProjection.Perspective));
+        BuildFrustum(cam, far);
+
+        if (cam.ClearFlags == CameraClear.Skybox && settings.Skybox is { } skyMaterial) DrawSky(skyMaterial, eye, cam.NearClipPlane, far);
+
+        var fogOn = settings.Fog && quality.Fog;
+        shaders.SetScene(eye, SunDirection(world, out var sun), sun, settings.AmbientLight, settings.FogColor, fogOn ? settings.FogDensity : 0f);
+        shaders.SetLights(lightPos, lightColor, lightDir, GatherLights(world, eye, quality.MaxLights));
+        shaders.ForgetMode();
+
+        CollectBatches(world, cam, eye, quality.DrawDistance);
+        DrawBatches(transparent: false);
+        effects.DrawDecals(world, eye);
+        DrawBatches(transparent: true);
+        effects.DrawParticles(world, cam, t.Right, t.Up, eye);
+        effects.DrawLines(world, eye);
+
+        RL.Raylib.EndMode3D();
+        RL.Rlgl.SetClipPlanes(0.01, 1000.0);
+        foreach (var b in used) b.InUse = false;
+        used.Clear();
+    }
+
+    private void CollectBatches(RenderWorld world, Camera cam, Vector3 eye, float distanceScale)
+    {
+        var list = world.MeshRenderers;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.Mesh;
+            var material = r.Material;
+            if (mesh is null || material is null) continue;
+            var layer = r.Owner.Layer;
+            if (!cam.DrawsLayer(layer)) continue;
+            var bounds = r.WorldBounds;
+            var centre = bounds.Center;
+            var radius = bounds.Extents.Length();
+            if (Vector3.Distance(eye, centre) - radius > cam.CullDistanceFor(layer) * distanceScale) continue;
+            if (!InFrustum(centre, radius)) continue;
+
+            if (!batches.TryGetValue((mesh, material), out var batch))
+            {
+                batch = new Batch(mesh, material);
+                batches[(mesh, material)] = batch;
+            }
+
+            if (!batch.InUse)
+            {
+                batch.InUse = true;
+                batch.Count = 0;
+                used.Add(batch);
+            }
+
+            var m = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            var c = r.FinalColor;
+            // The transposed bottom row is free in an affine transform: the shader reads the colour there.
+            m.M41 = c.R;
+            m.M42 = c.G;
+            m.M43 = c.B;
+            m.M44 = c.A;
+            batch.Add(m);
+            Graphics.RenderersDrawn++;
+        }
+    }
+
+    private void DrawBatches(bool transparent)
+    {
+        foreach (var b in used)
+        {
+            var material = b.Material;
+            if (material.IsTransparent != transparent || b.Count == 0) continue;
+            shaders.SetMode(material.Shading switch { ShadingMode.Unlit => 1, ShadingMode.Additive => 2, _ => 0 });
+            if (material.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
+            if (transparent)
+            {
+                RL.Rlgl.DrawRenderBatchActive();
+                RL.Rlgl.DisableDepthMask();
+                RL.Raylib.BeginBlendMode(material.Shading == ShadingMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+            }
+
+            RL.Raylib.DrawMeshInstanced(meshes.Get(b.Mesh), shaders.SurfaceMaterial, b.Items, b.Count);
+            Graphics.DrawCalls++;
+
+            if (transparent)
+            {
+                RL.Raylib.EndBlendMode();
+                RL.Rlgl.EnableDepthMask();
+            }
+
+            if (material.DoubleSided) RL.Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void DrawSky(Material sky, Vector3 eye, float near, float far)
+    {
+        shaders.SetSky(sky.HasProperty("_SkyColor") ? sky.GetColor("_SkyColor") : sky.Color, SkyHorizon(sky),
+            sky.HasProperty("_GroundColor") ? sky.GetColor("_GroundColor") : SkyHorizon(sky) * 0.6f);
+        var radius = Math.Clamp(far * 0.5f, near * 4f, 500f);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.DisableBackfaceCulling();
+        var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(eye));
+        RL.Raylib.DrawMesh(meshes.Get(Primitives.SphereShape), shaders.SkyMaterial, model);
+        Graphics.DrawCalls++;
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.EnableDepthMask();
+    }
+
+    private static Color SkyHorizon(Material sky) =>
+        sky.HasProperty("_HorizonColor") ? sky.GetColor("_HorizonColor") : Color.Lerp(sky.Color, Color.White, 0.5f);
+
+    /// <summary>The brightest shining directional light's direction and colour; no sun gives black.</summary>
+    private static Vector3 SunDirection(RenderWorld world, out Vector3 colour)
+    {
+        Light? sun = null;
+        for (var i = 0; i < world.Lights.Count; i++)
+        {
+            var l = world.Lights[i];
+            if (l.Type == LightType.Directional && l.IsShining && (sun is null || l.Intensity > sun.Intensity)) sun = l;
+        }
+
+        if (sun is null)
+        {
+            colour = Vector3.Zero;
+            return -Vector3.UnitY;
+        }
+
+        colour = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+        return Vector3.Normalize(sun.Transform.Forward);
+    }
+
+    /// <summary>Fills the light arrays with the nearest visible point and spot lights; returns how many.</summary>
+    private int GatherLights(RenderWorld world, Vector3 eye, int budget)
+    {
+        budget = Math.Clamp(budget, 0, WorldShaders.MaxLights);
+        var n = 0;
+        for (var i = 0; i < world.Lights.Count && budget > 0; i++)
+        {
+            var l = world.Lights[i];
+            if (l.Type == LightType.Directional || !l.IsShining) continue;
+            var p = l.Transform.Position;
+            if (!InFrustum(p, l.Range)) continue;
+            var d = Vector3.DistanceSquared(p, eye);
+            int slot;
+            if (n < budget) slot = n++;
+            else
+            {
+                slot = 0;
+                for (var k = 1; k < n; k++)
+                {
+                    if (lightDistance[k] > lightDistance[slot]) slot = k;
+                }
+
+                if (lightDistance[slot] <= d) continue;
+            }
+
+            lightDistance[slot] = d;
+            lightPos[slot] = new Vector4(p, l.Range);
+            var rgb = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            if (l.Type == LightType.Spot)
+            {
+                var outer = MathF.Cos(l.SpotAngle * 0.5f * MathEx.Deg2Rad);
+                var inner = MathF.Cos(l.SpotAngle * 0.4f * MathEx.Deg2Rad);
+                lightColor[slot] = new Vector4(rgb, outer);
+                lightDir[slot] = new Vector4(Vector3.Normalize(l.Transform.Forward), inner);
+            }
+            else
+            {
+                lightColor[slot] = new Vector4(rgb, -2f);
+                lightDir[slot] = Vector4.Zero;
+            }
+        }
+
+        return n;
+    }
+
+    private void BuildFrustum(Camera cam, float far)
+    {
+        var aspect = Graphics.Height > 0 ? (float)Graphics.Width / Graphics.Height : 16f / 9f;
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(cam.FieldOfView * MathEx.Deg2Rad, aspect, cam.NearClipPlane, far);
+        var m = cam.ViewMatrix * proj;
+        frustum[0] = Normalize(new Plane(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41));
+        frustum[1] = Normalize(new Plane(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41));
+        frustum[2] = Normalize(new Plane(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42));
+        frustum[3] = Normalize(new Plane(m.M14 - m.M12, m.M24 - m.M22, m.M34 - m.M32, m.M44 - m.M42));
+        frustum[4] = Normalize(new Plane(m.M13, m.M23, m.M33, m.M43));
+        frustum[5] = Normalize(new Plane(m.M14 - m.M13, m.M24 - m.M23, m.M34 - m.M33, m.M44 - m.M43));
+    }
+
+    private bool InFrustum(Vector3 centre, float radius)
+    {
+        foreach (var p in frustum)
+        {
+            if (Vector3.Dot(p.Normal, centre) + p.D < -radius) return false;
+        }
+
+        return true;
+    }
+
+    private static Plane Normalize(Plane p)
+    {
+        var len = p.Normal.Length();
+        return len > 1e-12f ? new Plane(p.Normal / len, p.D / len) : p;
+    }
+
+    internal static RL.Color ToRl(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RL.Color(r, g, b, a);
+    }
+}
