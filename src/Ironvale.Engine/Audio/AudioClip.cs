@@ -3,6 +3,9 @@ namespace Ironvale.Engine;
 /// <summary>A mono sound held in memory as float samples in -1..1, shared by every source that plays it.</summary>
 public sealed class AudioClip : IAsset
 {
+    // Content names the synthesised sound bank's clips.
+    static AudioClip() => Assets.AddResolver<AudioClip>(SoundBank.Find);
+
     public AudioClip(string name, float[] samples, int sampleRate)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

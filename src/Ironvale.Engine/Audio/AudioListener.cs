@@ -21,9 +21,9 @@ public sealed class AudioListener : Component
     /// <summary>The listener the mixer hears through, or null.</summary>
     public static AudioListener? Active => AudioSystem.Current?.Listener;
 
-    protected internal override void OnEnabled() => AudioSystem.Current?.AddListener(this);
+    protected override void OnEnabled() => AudioSystem.Current?.AddListener(this);
 
-    protected internal override void OnDisabled() => AudioSystem.Current?.RemoveListener(this);
+    protected override void OnDisabled() => AudioSystem.Current?.RemoveListener(this);
 
     /// <summary>Back to full volume, not paused (tests, a fresh start).</summary>
     public static void Reset()

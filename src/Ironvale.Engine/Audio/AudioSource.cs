@@ -151,12 +151,12 @@ public sealed class AudioSource : Component
         return src;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (PlayOnAwake && Clip is not null) Play();
     }
 
-    protected internal override void OnDisabled() => Stop();
+    protected override void OnDisabled() => Stop();
 
     private void StartMain(long startSample)
     {

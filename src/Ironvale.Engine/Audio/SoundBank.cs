@@ -42,9 +42,6 @@ public static partial class SoundBank
 
     public static IEnumerable<string> Names => Recipes.Keys;
 
-    /// <summary>Lets content name the bank's clips.</summary>
-    public static void Register() => Assets.AddResolver<AudioClip>(Find);
-
     /// <summary>The clip of that name (made on first use), or null when the bank has none.</summary>
     public static AudioClip? Find(string name)
     {

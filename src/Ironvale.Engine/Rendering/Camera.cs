@@ -157,7 +157,7 @@ public sealed class Camera : Component, ILiveListMember
         return (Transform.Position, Transform.TransformDirection(local));
     }
 
-    protected internal override void OnEnabled() => RenderWorld.Current?.Cameras.Add(this);
+    protected override void OnEnabled() => RenderWorld.Current?.Cameras.Add(this);
 
-    protected internal override void OnDisabled() => RenderWorld.Current?.Cameras.Remove(this);
+    protected override void OnDisabled() => RenderWorld.Current?.Cameras.Remove(this);
 }

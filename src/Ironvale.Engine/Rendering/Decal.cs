@@ -33,7 +33,7 @@ public sealed class Decal : Component, ILiveListMember
     /// <summary>Centre of the mark, lifted off the surface to avoid flicker.</summary>
     public Vector3 DrawCentre => Transform.Position + Transform.Forward * 0.005f;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         Stamp = ++nextStamp;
         Age = 0f;
@@ -43,9 +43,9 @@ public sealed class Decal : Component, ILiveListMember
         TrimTo(world, QualitySettings.Current.MaxDecals);
     }
 
-    protected internal override void OnDisabled() => RenderWorld.Current?.Decals.Remove(this);
+    protected override void OnDisabled() => RenderWorld.Current?.Decals.Remove(this);
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         Age += Time.DeltaTime;
         if (Lifetime > 0f && Age >= Lifetime) Enabled = false;

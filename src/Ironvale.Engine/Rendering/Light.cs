@@ -49,7 +49,7 @@ public sealed class Light : Component, ILiveListMember
     /// <summary>Whether it adds light now: live, bright and (for local lights) of some reach.</summary>
     public bool IsShining => IsActiveAndEnabled && intensity > 0f;
 
-    protected internal override void OnEnabled() => RenderWorld.Current?.Lights.Add(this);
+    protected override void OnEnabled() => RenderWorld.Current?.Lights.Add(this);
 
-    protected internal override void OnDisabled() => RenderWorld.Current?.Lights.Remove(this);
+    protected override void OnDisabled() => RenderWorld.Current?.Lights.Remove(this);
 }

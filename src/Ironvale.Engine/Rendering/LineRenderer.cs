@@ -53,11 +53,11 @@ public sealed class LineRenderer : Component, ILiveListMember
     /// <summary>The point in world space.</summary>
     public Vector3 WorldPoint(int index) => UseWorldSpace ? positions[index] : Transform.TransformPoint(positions[index]);
 
-    protected internal override void OnEnabled() => RenderWorld.Current?.Lines.Add(this);
+    protected override void OnEnabled() => RenderWorld.Current?.Lines.Add(this);
 
-    protected internal override void OnDisabled() => RenderWorld.Current?.Lines.Remove(this);
+    protected override void OnDisabled() => RenderWorld.Current?.Lines.Remove(this);
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (FadeTime <= 0f) return;
         age += Time.DeltaTime;

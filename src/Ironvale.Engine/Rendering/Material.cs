@@ -24,6 +24,9 @@ public enum ShadingMode
 /// </summary>
 public sealed class Material : IAsset
 {
+    // Content names the built-in materials and those of the materials settings file.
+    static Material() => Assets.AddResolver<Material>(MaterialLibrary.Find);
+
     public const string ColorProperty = "_Color";
     public const string TintColorProperty = "_TintColor";
 

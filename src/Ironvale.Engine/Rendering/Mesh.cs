@@ -9,6 +9,9 @@ namespace Ironvale.Engine;
 /// </summary>
 public sealed class Mesh : IAsset
 {
+    // Content names the generated primitives; the registry asks here first.
+    static Mesh() => Assets.AddResolver<Mesh>(Primitives.Find);
+
     public const int MaxVertices = ushort.MaxValue + 1;
 
     public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, ushort[] indices)

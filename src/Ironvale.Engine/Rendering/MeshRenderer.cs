@@ -65,9 +65,9 @@ public sealed class MeshRenderer : Component, ILiveListMember
 
     internal int OverrideVersion => overrideVersion;
 
-    protected internal override void OnEnabled() => RenderWorld.Current?.MeshRenderers.Add(this);
+    protected override void OnEnabled() => RenderWorld.Current?.MeshRenderers.Add(this);
 
-    protected internal override void OnDisabled() => RenderWorld.Current?.MeshRenderers.Remove(this);
+    protected override void OnDisabled() => RenderWorld.Current?.MeshRenderers.Remove(this);
 
     internal static Bounds TransformBounds(Bounds local, Matrix4x4 m)
     {

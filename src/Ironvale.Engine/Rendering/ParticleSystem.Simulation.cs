@@ -80,19 +80,19 @@ public sealed partial class ParticleSystem
         EmitRaw(scaled);
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         RenderWorld.Current?.ParticleSystems.Add(this);
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         RenderWorld.Current?.ParticleSystems.Remove(this);
         Stop(clear: true);
     }
 
-    protected internal override void OnUpdate() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    protected override void OnUpdate() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds (the frame update calls it).</summary>
     public void Simulate(float dt)

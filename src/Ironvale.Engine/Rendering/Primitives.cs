@@ -25,12 +25,6 @@ public static class Primitives
     public static Mesh PlaneShape => PlaneMesh.Value;
     public static Mesh QuadShape => QuadMesh.Value;
 
-    /// <summary>Registers the built-in meshes with the asset registry.</summary>
-    public static void Register()
-    {
-        Assets.AddResolver<Mesh>(Find);
-    }
-
     public static Mesh? Find(string name) => name switch
     {
         "cube" => Cube,

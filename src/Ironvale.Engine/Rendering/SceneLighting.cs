@@ -13,7 +13,7 @@ public sealed class SceneLighting : Component
     [Desc("Exponential-squared fog density per metre")]
     public float FogDensity { get; set; } = 0.006f;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         RenderSettings.Skybox = Skybox;
         RenderSettings.AmbientLight = AmbientLight;

@@ -45,16 +45,16 @@ public sealed class TrailRenderer : Component, ILiveListMember
 
     public void Clear() => count = 0;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         RenderWorld.Current?.Trails.Add(this);
         Clear();
         if (Emitting) AddPoint(Transform.Position);
     }
 
-    protected internal override void OnDisabled() => RenderWorld.Current?.Trails.Remove(this);
+    protected override void OnDisabled() => RenderWorld.Current?.Trails.Remove(this);
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         clock += Time.DeltaTime;
         while (count > 0)
