@@ -35,6 +35,9 @@ public static class Graphics
     /// <summary>Mesh renderers drawn in the last frame, over all cameras.</summary>
     public static int RenderersDrawn { get; internal set; }
 
+    /// <summary>Triangles of the mesh renderers drawn in the last frame, over all cameras.</summary>
+    public static int TrianglesDrawn { get; internal set; }
+
     /// <summary>Back to the start-up values (tests, a new window).</summary>
     public static void Reset()
     {

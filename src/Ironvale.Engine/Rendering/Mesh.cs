@@ -39,6 +39,16 @@ public sealed class Mesh : IAsset
     /// <summary>Bumped by every change, so uploaded copies know they are stale.</summary>
     public int Version { get; private set; }
 
+    /// <summary>A coarser stand-in drawn beyond <see cref="LowDetailDistance"/> (null: always this mesh).</summary>
+    public Mesh? LowDetail { get; set; }
+
+    /// <summary>Metres from the camera beyond which <see cref="LowDetail"/> is drawn.</summary>
+    public float LowDetailDistance { get; set; } = 25f;
+
+    /// <summary>The mesh to draw at <paramref name="distance"/> metres from the camera, scaled by the quality level's detail.</summary>
+    public Mesh ForDistance(float distance, float detail = 1f) =>
+        LowDetail is { } low && distance > LowDetailDistance * detail ? low.ForDistance(distance, detail) : this;
+
     /// <summary>Set by the window renderer: its uploaded copy of this mesh.</summary>
     internal object? GpuCopy { get; set; }
 

@@ -65,6 +65,9 @@ public sealed class MeshRenderer : Component, ILiveListMember
 
     internal int OverrideVersion => overrideVersion;
 
+    /// <summary>The window renderer's world-space copy of this renderer's vertices.</summary>
+    internal GeometryBatch.PlacedVertices? Placed { get; set; }
+
     protected override void OnEnabled() => RenderWorld.Current?.MeshRenderers.Add(this);
 
     protected override void OnDisabled() => RenderWorld.Current?.MeshRenderers.Remove(this);

@@ -12,9 +12,11 @@ public static class Primitives
     public static readonly string[] Names = ["cube", "sphere", "cylinder", "capsule", "plane", "quad"];
 
     private static readonly Lazy<Mesh> CubeMesh = new(() => Box("cube", Vector3.One));
-    private static readonly Lazy<Mesh> SphereMesh = new(() => Sphere("sphere", 0.5f, 24, 16));
-    private static readonly Lazy<Mesh> CylinderMesh = new(() => Cylinder("cylinder", 0.5f, 2f, 24));
-    private static readonly Lazy<Mesh> CapsuleMesh = new(() => Capsule("capsule", 0.5f, 2f, 24, 8));
+    // Round shapes carry a coarser copy for the distance, where the software renderer's triangle
+    // budget goes further and fog hides the facets.
+    private static readonly Lazy<Mesh> SphereMesh = new(() => WithLowDetail(Sphere("sphere", 0.5f, 12, 8), Sphere("sphere (far)", 0.5f, 6, 3)));
+    private static readonly Lazy<Mesh> CylinderMesh = new(() => WithLowDetail(Cylinder("cylinder", 0.5f, 2f, 12), Cylinder("cylinder (far)", 0.5f, 2f, 6)));
+    private static readonly Lazy<Mesh> CapsuleMesh = new(() => WithLowDetail(Capsule("capsule", 0.5f, 2f, 12, 3), Capsule("capsule (far)", 0.5f, 2f, 6, 1)));
     private static readonly Lazy<Mesh> PlaneMesh = new(() => Plane("plane", 10f, 10f));
     private static readonly Lazy<Mesh> QuadMesh = new(() => Quad("quad", 1f));
 
@@ -35,6 +37,13 @@ public static class Primitives
         "quad" => QuadShape,
         _ => null,
     };
+
+    private static Mesh WithLowDetail(Mesh near, Mesh far)
+    {
+        near.LowDetail = far;
+        near.LowDetailDistance = 20f;
+        return near;
+    }
 
     public static Mesh Box(string name, Vector3 size)
     {
@@ -121,12 +130,33 @@ public static class Primitives
         return b.Build(name);
     }
 
-    public static Mesh Plane(string name, float width, float length)
+    /// <summary>A grid of <paramref name="segments"/> squares a side, so lights and fog vary across it.</summary>
+    public static Mesh Plane(string name, float width, float length, int segments = 10)
     {
         var b = new MeshBuilder();
-        var w = width * 0.5f;
-        var l = length * 0.5f;
-        b.Quad(new(-w, 0, l), new(w, 0, l), new(w, 0, -l), new(-w, 0, -l), Vector3.UnitY);
+        segments = Math.Clamp(segments, 1, 200);
+        for (var i = 0; i <= segments; i++)
+        {
+            for (var j = 0; j <= segments; j++)
+            {
+                var u = (float)j / segments;
+                var v = (float)i / segments;
+                b.Vertex(new Vector3((u - 0.5f) * width, 0, (v - 0.5f) * length), Vector3.UnitY, new Vector2(u, v));
+            }
+        }
+
+        // Rows run towards +Z: stitched counter-clockwise seen from above.
+        var stride = segments + 1;
+        for (var i = 0; i < segments; i++)
+        {
+            for (var j = 0; j < segments; j++)
+            {
+                var a = i * stride + j;
+                b.Triangle(a, a + stride, a + stride + 1);
+                b.Triangle(a, a + stride + 1, a + 1);
+            }
+        }
+
         return b.Build(name);
     }
 

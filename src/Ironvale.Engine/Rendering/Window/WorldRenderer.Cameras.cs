@@ -5,28 +5,13 @@ namespace Ironvale.Engine;
 
 public sealed partial class WorldRenderer
 {
-    private readonly Dictionary<(Mesh, Material), Batch> batches = [];
-    private readonly List<Batch> used = [];
+    private readonly Dictionary<Material, GeometryBatch> batches = [];
+    private readonly List<GeometryBatch> used = [];
     private readonly Vector4[] lightPos = new Vector4[WorldShaders.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[WorldShaders.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[WorldShaders.MaxLights];
     private readonly float[] lightDistance = new float[WorldShaders.MaxLights];
     private readonly Plane[] frustum = new Plane[6];
-
-    private sealed class Batch(Mesh mesh, Material material)
-    {
-        public readonly Mesh Mesh = mesh;
-        public readonly Material Material = material;
-        public Matrix4x4[] Items = new Matrix4x4[16];
-        public int Count;
-        public bool InUse;
-
-        public void Add(in Matrix4x4 item)
-        {
-            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
-            Items[Count++] = item;
-        }
-    }
 
     private void RenderCameras(RenderWorld world, int width, int height)
     {
@@ -43,6 +28,7 @@ public sealed partial class WorldRenderer
 
     private void RenderCamera(RenderWorld world, Camera cam)
     {
+        if (ReferenceEquals(cam, cameras[0])) Graphics.TrianglesDrawn = 0;
         var settings = world.Settings;
         var quality = QualitySettings.Current;
         var t = cam.Transform;
@@ -102,31 +88,27 @@ public sealed partial class WorldRenderer
             var bounds = r.WorldBounds;
             var centre = bounds.Center;
             var radius = bounds.Extents.Length();
-            if (Vector3.Distance(eye, centre) - radius > cam.CullDistanceFor(layer) * distanceScale) continue;
+            var distance = Vector3.Distance(eye, centre) - radius;
+            if (distance > cam.CullDistanceFor(layer) * distanceScale) continue;
             if (!InFrustum(centre, radius)) continue;
+            mesh = mesh.ForDistance(distance, distanceScale);
 
-            if (!batches.TryGetValue((mesh, material), out var batch))
+            if (!batches.TryGetValue(material, out var batch))
             {
-                batch = new Batch(mesh, material);
-                batches[(mesh, material)] = batch;
+                batch = new GeometryBatch(material);
+                batches[material] = batch;
             }
 
             if (!batch.InUse)
             {
                 batch.InUse = true;
-                batch.Count = 0;
+                batch.Begin();
                 used.Add(batch);
             }
 
-            var m = Matrix4x4.Transpose(r.Transform.LocalToWorld);
-            var c = r.FinalColor;
-            // The transposed bottom row is free in an affine transform: the shader reads the colour there.
-            m.M41 = c.R;
-            m.M42 = c.G;
-            m.M43 = c.B;
-            m.M44 = c.A;
-            batch.Add(m);
+            batch.Add(r, mesh, r.FinalColor);
             Graphics.RenderersDrawn++;
+            Graphics.TrianglesDrawn += mesh.TriangleCount;
         }
     }
 
@@ -135,7 +117,7 @@ public sealed partial class WorldRenderer
         foreach (var b in used)
         {
             var material = b.Material;
-            if (material.IsTransparent != transparent || b.Count == 0) continue;
+            if (material.IsTransparent != transparent || b.VertexCount == 0) continue;
             shaders.SetMode(material.Shading switch { ShadingMode.Unlit => 1, ShadingMode.Additive => 2, _ => 0 });
             if (material.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
             if (transparent)
@@ -145,8 +127,7 @@ public sealed partial class WorldRenderer
                 RL.Raylib.BeginBlendMode(material.Shading == ShadingMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
             }
 
-            RL.Raylib.DrawMeshInstanced(meshes.Get(b.Mesh), shaders.SurfaceMaterial, b.Items, b.Count);
-            Graphics.DrawCalls++;
+            Graphics.DrawCalls += b.Draw(shaders.SurfaceMaterial);
 
             if (transparent)
             {

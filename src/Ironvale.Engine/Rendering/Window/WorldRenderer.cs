@@ -178,6 +178,7 @@ public sealed partial class WorldRenderer : IEngineService, IDrawLayer
         if (!RL.Raylib.IsWindowReady()) return;
         if (scaled.Id != 0) RL.Raylib.UnloadRenderTexture(scaled);
         effects.Dispose();
+        foreach (var b in batches.Values) b.Dispose();
         meshes.Dispose();
         shaders.Dispose();
     }

@@ -4,19 +4,63 @@ using RL = Raylib_cs;
 namespace Ironvale.Engine;
 
 /// <summary>
-/// The world's shaders: one instanced surface shader (lit or unlit by a uniform) that takes each
-/// instance's colour from the spare row of its transform, and the sky gradient.
+/// The world's shaders: the surface shader (lit, unlit or additive by a uniform) for batches of
+/// vertices already placed in the world with their colour per vertex, an instanced variant that takes
+/// each instance's colour from the spare row of its transform, and the sky gradient.
 /// </summary>
 internal sealed unsafe class WorldShaders : IDisposable
 {
     public const int MaxLights = 8;
 
-    private const string SurfaceVs = """
+    // Point and spot lights are summed per vertex (the low-poly look hides it, and a software
+    // renderer cannot afford the loop per pixel); the sun, ambient light and fog are per pixel.
+    private const string LightsGlsl = """
+        uniform int mode;
+        uniform int lightCount;
+        uniform vec4 lightPos[8];
+        uniform vec4 lightColor[8];
+        uniform vec4 lightDir[8];
+        vec3 localLights(vec3 p, vec3 n) {
+            vec3 light = vec3(0.0);
+            if (mode != 0) return light;
+            for (int i = 0; i < lightCount; i++) {
+                vec3 d = lightPos[i].xyz - p;
+                float dist = length(d);
+                vec3 l = d / max(dist, 1e-4);
+                float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
+                att *= att;
+                if (lightColor[i].w > -1.5) att *= smoothstep(lightColor[i].w, lightDir[i].w, dot(-l, lightDir[i].xyz));
+                // Wrapped a little, so thin and double-sided shapes catch light from behind.
+                float ndl = dot(n, l);
+                light += lightColor[i].rgb * (max(ndl, 0.0) * 0.8 + abs(ndl) * 0.2) * att;
+            }
+            return light;
+        }
+        """;
+
+    private const string BatchedVs = """
         #version 330
-        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal;
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPos; out vec3 fragN; out vec4 fragTint; out vec3 fragLight;
+        """ + LightsGlsl + """
+        void main() {
+            vec3 n = normalize(vertexNormal);
+            fragPos = vertexPosition;
+            fragN = n;
+            fragTint = vertexColor;
+            fragLight = localLights(vertexPosition, n);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedVs = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPos; out vec2 fragUV; out vec3 fragN; out vec4 fragTint;
+        out vec3 fragPos; out vec3 fragN; out vec4 fragTint; out vec3 fragLight;
+        """ + LightsGlsl + """
         void main() {
             mat4 m = instanceTransform;
             // The bottom row of an affine transform is spare: it carries the instance colour.
@@ -24,46 +68,34 @@ internal sealed unsafe class WorldShaders : IDisposable
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 wp = m * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
-            fragUV = vertexTexCoord;
             mat3 r = mat3(m);
             vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
-            fragN = r * (vertexNormal / max(s2, vec3(1e-8)));
+            vec3 n = normalize(r * (vertexNormal / max(s2, vec3(1e-8))));
+            fragN = n;
+            fragLight = localLights(wp.xyz, n);
             gl_Position = mvp * wp;
         }
         """;
 
     private const string SurfaceFs = """
         #version 330
-        in vec3 fragPos; in vec2 fragUV; in vec3 fragN; in vec4 fragTint;
-        uniform sampler2D texture0; uniform vec4 colDiffuse;
+        in vec3 fragPos; in vec3 fragN; in vec4 fragTint; in vec3 fragLight;
+        uniform vec4 colDiffuse;
         uniform int mode;
         uniform vec3 viewPos;
         uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 ambient;
         uniform vec3 fogColor; uniform float fogDensity;
-        uniform int lightCount;
-        uniform vec4 lightPos[8];
-        uniform vec4 lightColor[8];
-        uniform vec4 lightDir[8];
         out vec4 finalColor;
         void main() {
-            vec4 base = texture(texture0, fragUV) * colDiffuse * fragTint;
+            vec4 base = colDiffuse * fragTint;
             vec3 c = base.rgb;
             if (mode == 0) {
                 vec3 n = normalize(fragN);
                 if (!gl_FrontFacing) n = -n;
-                vec3 light = ambient * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
-                for (int i = 0; i < lightCount; i++) {
-                    vec3 d = lightPos[i].xyz - fragPos;
-                    float dist = length(d);
-                    vec3 l = d / max(dist, 1e-4);
-                    float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
-                    att *= att;
-                    if (lightColor[i].w > -1.5) att *= smoothstep(lightColor[i].w, lightDir[i].w, dot(-l, lightDir[i].xyz));
-                    light += lightColor[i].rgb * max(dot(n, l), 0.0) * att;
-                }
-                c *= light;
+                c *= ambient * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDir), 0.0) + fragLight;
             }
-            float fog = clamp(1.0 - exp(-pow(fogDensity * length(viewPos - fragPos), 2.0)), 0.0, 1.0);
+            float fd = fogDensity * length(viewPos - fragPos);
+            float fog = clamp(1.0 - exp(-fd * fd), 0.0, 1.0);
             if (mode == 2) finalColor = vec4(c * (1.0 - fog), base.a);
             else finalColor = vec4(mix(c, fogColor, fog), base.a);
         }
@@ -98,10 +130,11 @@ internal sealed unsafe class WorldShaders : IDisposable
     private readonly int skyColor, horizonColor, groundColor;
     private int currentMode = -1;
 
-    public WorldShaders()
+    /// <param name="instanced">The instanced variant (for drawing one mesh many times with DrawMeshInstanced).</param>
+    public WorldShaders(bool instanced = false)
     {
-        Surface = RL.Raylib.LoadShaderFromMemory(SurfaceVs, SurfaceFs);
-        Surface.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(Surface, "instanceTransform");
+        Surface = RL.Raylib.LoadShaderFromMemory(instanced ? InstancedVs : BatchedVs, SurfaceFs);
+        if (instanced) Surface.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(Surface, "instanceTransform");
         mode = Loc(Surface, "mode");
         viewPos = Loc(Surface, "viewPos");
         sunDir = Loc(Surface, "sunDir");

@@ -1,0 +1,179 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Ironvale.Engine;
+
+/// <summary>
+/// Everything of one material drawn by one camera, gathered into world-space vertex buffers and
+/// drawn with one call per 64k vertices. Placing the vertices on the CPU costs less than instancing
+/// small meshes does on a software renderer, and lets every mesh of a material share one call.
+/// </summary>
+internal sealed unsafe class GeometryBatch(Material material) : IDisposable
+{
+    private const int ChunkVertices = Mesh.MaxVertices;
+    private const int ChunkIndices = ChunkVertices * 3;
+    private static bool warnedTooBig;
+
+    private readonly List<Chunk> chunks = [];
+    private int chunksUsed;
+
+    public Material Material { get; } = material;
+    public bool InUse { get; set; }
+    public int VertexCount { get; private set; }
+
+    private sealed class Chunk
+    {
+        public readonly Vector3[] Positions = new Vector3[ChunkVertices];
+        public readonly Vector3[] Normals = new Vector3[ChunkVertices];
+        public readonly uint[] Colors = new uint[ChunkVertices];
+        public readonly ushort[] Indices = new ushort[ChunkIndices];
+        public int Vertices;
+        public int IndexCount;
+        public RL.Mesh Gpu;
+        public bool Uploaded;
+    }
+
+    public void Begin()
+    {
+        foreach (var c in chunks)
+        {
+            c.Vertices = 0;
+            c.IndexCount = 0;
+        }
+
+        chunksUsed = 0;
+        VertexCount = 0;
+    }
+
+    /// <summary>World-space copies of one renderer's vertices, kept while its transform and mesh stay put.</summary>
+    internal sealed class PlacedVertices
+    {
+        public Vector3[] Positions = [];
+        public Vector3[] Normals = [];
+        public Mesh? Mesh;
+        public int MeshVersion = -1;
+        public int TransformVersion = -1;
+    }
+
+    /// <summary>Adds a renderer's mesh where its transform puts it, reusing last frame's placement when nothing moved.</summary>
+    public void Add(MeshRenderer renderer, Mesh mesh, Color color)
+    {
+        var placed = renderer.Placed ??= new PlacedVertices();
+        var version = renderer.Transform.Version;
+        if (!ReferenceEquals(placed.Mesh, mesh) || placed.MeshVersion != mesh.Version || placed.TransformVersion != version)
+        {
+            Place(mesh, renderer.Transform.LocalToWorld, placed);
+            placed.Mesh = mesh;
+            placed.MeshVersion = mesh.Version;
+            placed.TransformVersion = version;
+        }
+
+        Append(mesh, placed.Positions, placed.Normals, color);
+    }
+
+    private static void Place(Mesh mesh, in Matrix4x4 toWorld, PlacedVertices into)
+    {
+        var n = mesh.VertexCount;
+        if (into.Positions.Length != n)
+        {
+            into.Positions = new Vector3[n];
+            into.Normals = new Vector3[n];
+        }
+
+        // Normals go through the inverse transpose so that stretched shapes shade right.
+        var normalMatrix = Matrix4x4.Invert(toWorld, out var inv) ? Matrix4x4.Transpose(inv) : toWorld;
+        var src = mesh.Positions;
+        var srcN = mesh.Normals;
+        for (var i = 0; i < n; i++)
+        {
+            into.Positions[i] = Vector3.Transform(src[i], toWorld);
+            into.Normals[i] = Vector3.TransformNormal(srcN[i], normalMatrix);
+        }
+    }
+
+    private void Append(Mesh mesh, Vector3[] positions, Vector3[] normals, Color color)
+    {
+        if (mesh.Indices.Length > ChunkIndices)
+        {
+            if (!warnedTooBig) Log.Warning($"Mesh '{mesh.Name}' has more than {ChunkIndices} indices and is not drawn.");
+            warnedTooBig = true;
+            return;
+        }
+
+        var chunk = ChunkFor(mesh.VertexCount, mesh.Indices.Length);
+        var (r, g, b, a) = color.ToBytes();
+        var packed = r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
+        var baseVertex = chunk.Vertices;
+        var src = positions;
+        positions.AsSpan().CopyTo(chunk.Positions.AsSpan(baseVertex));
+        normals.AsSpan().CopyTo(chunk.Normals.AsSpan(baseVertex));
+        chunk.Colors.AsSpan(baseVertex, src.Length).Fill(packed);
+        var idx = mesh.Indices;
+        var at = chunk.IndexCount;
+        for (var i = 0; i < idx.Length; i++) chunk.Indices[at + i] = (ushort)(idx[i] + baseVertex);
+        chunk.Vertices += src.Length;
+        chunk.IndexCount += idx.Length;
+        VertexCount += src.Length;
+    }
+
+    /// <summary>Uploads the gathered vertices and draws them with <paramref name="material"/>.</summary>
+    public int Draw(RL.Material material)
+    {
+        var calls = 0;
+        for (var k = 0; k < chunksUsed; k++)
+        {
+            var c = chunks[k];
+            if (c.IndexCount == 0) continue;
+            if (!c.Uploaded) Upload(c);
+            fixed (Vector3* p = c.Positions) RL.Rlgl.UpdateVertexBuffer(c.Gpu.VboId[0], p, c.Vertices * sizeof(Vector3), 0);
+            fixed (Vector3* n = c.Normals) RL.Rlgl.UpdateVertexBuffer(c.Gpu.VboId[2], n, c.Vertices * sizeof(Vector3), 0);
+            fixed (uint* col = c.Colors) RL.Rlgl.UpdateVertexBuffer(c.Gpu.VboId[3], col, c.Vertices * sizeof(uint), 0);
+            fixed (ushort* i = c.Indices) RL.Rlgl.UpdateVertexBufferElements(c.Gpu.VboId[6], i, c.IndexCount * sizeof(ushort), 0);
+            var mesh = c.Gpu;
+            mesh.VertexCount = c.Vertices;
+            mesh.TriangleCount = c.IndexCount / 3;
+            RL.Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            calls++;
+        }
+
+        return calls;
+    }
+
+    public void Dispose()
+    {
+        if (!RL.Raylib.IsWindowReady()) return;
+        foreach (var c in chunks)
+        {
+            if (c.Uploaded) RL.Raylib.UnloadMesh(c.Gpu);
+        }
+
+        chunks.Clear();
+    }
+
+    private Chunk ChunkFor(int vertices, int indices)
+    {
+        if (chunksUsed == 0)
+        {
+            if (chunks.Count == 0) chunks.Add(new Chunk());
+            chunksUsed = 1;
+        }
+
+        var c = chunks[chunksUsed - 1];
+        if (c.Vertices + vertices <= ChunkVertices && c.IndexCount + indices <= ChunkIndices) return c;
+        if (chunksUsed == chunks.Count) chunks.Add(new Chunk());
+        return chunks[chunksUsed++];
+    }
+
+    private static void Upload(Chunk c)
+    {
+        // Full-size dynamic buffers, refilled every frame; the draw uses only the filled part.
+        var m = new RL.Mesh(ChunkVertices, ChunkIndices / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        m.AllocIndices();
+        RL.Raylib.UploadMesh(ref m, true);
+        c.Gpu = m;
+        c.Uploaded = true;
+    }
+}
