@@ -16,7 +16,7 @@ public static class Primitives
     // budget goes further and fog hides the facets.
     private static readonly Lazy<Mesh> SphereMesh = new(() => WithLowDetail(Sphere("sphere", 0.5f, 12, 8), Sphere("sphere (far)", 0.5f, 6, 3)));
     private static readonly Lazy<Mesh> CylinderMesh = new(() => WithLowDetail(Cylinder("cylinder", 0.5f, 2f, 12), Cylinder("cylinder (far)", 0.5f, 2f, 6)));
-    private static readonly Lazy<Mesh> CapsuleMesh = new(() => WithLowDetail(Capsule("capsule", 0.5f, 2f, 12, 3), Capsule("capsule (far)", 0.5f, 2f, 6, 1)));
+    private static readonly Lazy<Mesh> CapsuleMesh = new(() => WithLowDetail(Capsule("capsule", 0.5f, 2f, 12, 3), Capsule("capsule (far)", 0.5f, 2f, 6, 2)));
     private static readonly Lazy<Mesh> PlaneMesh = new(() => Plane("plane", 10f, 10f));
     private static readonly Lazy<Mesh> QuadMesh = new(() => Quad("quad", 1f));
 

@@ -25,13 +25,14 @@ internal sealed class EffectsDrawer : IDisposable
         RL.Raylib.SetTextureFilter(mark, RL.TextureFilter.Bilinear);
     }
 
-    public void DrawDecals(RenderWorld world, Vector3 eye)
+    public void DrawDecals(RenderWorld world, Camera cam)
     {
         if (world.Decals.Count == 0) return;
         Begin(mark, RL.BlendMode.Alpha);
         for (var i = 0; i < world.Decals.Count; i++)
         {
             var d = world.Decals[i];
+            if (!cam.DrawsLayer(d.Owner.Layer)) continue;
             var t = d.Transform;
             var half = d.Size * 0.5f;
             var c = d.Color;
@@ -80,13 +81,14 @@ internal sealed class EffectsDrawer : IDisposable
         }
     }
 
-    public void DrawLines(RenderWorld world, Vector3 eye)
+    public void DrawLines(RenderWorld world, Camera cam, Vector3 eye)
     {
         if (world.Lines.Count == 0 && world.Trails.Count == 0) return;
         Begin(soft, RL.BlendMode.Additive);
         for (var i = 0; i < world.Lines.Count; i++)
         {
             var l = world.Lines[i];
+            if (!cam.DrawsLayer(l.Owner.Layer)) continue;
             var n = l.PositionCount;
             var fade = l.Opacity;
             for (var k = 0; k + 1 < n; k++)
@@ -101,6 +103,7 @@ internal sealed class EffectsDrawer : IDisposable
         for (var i = 0; i < world.Trails.Count; i++)
         {
             var tr = world.Trails[i];
+            if (!cam.DrawsLayer(tr.Owner.Layer)) continue;
             for (var k = 0; k + 1 < tr.PointCount; k++)
             {
                 var (a, ageA) = tr.GetPoint(k);

@@ -63,10 +63,10 @@ public sealed partial class WorldRenderer
 
         CollectBatches(world, cam, eye, quality.DrawDistance);
         DrawBatches(transparent: false);
-        effects.DrawDecals(world, eye);
+        effects.DrawDecals(world, cam);
         DrawBatches(transparent: true);
         effects.DrawParticles(world, cam, t.Right, t.Up, eye);
-        effects.DrawLines(world, eye);
+        effects.DrawLines(world, cam, eye);
 
         RL.Raylib.EndMode3D();
         RL.Rlgl.SetClipPlanes(0.01, 1000.0);
