@@ -151,6 +151,9 @@ public sealed class AudioSource : Component
         return src;
     }
 
+    // The mixer, and with it the audio clock, runs from the first source on.
+    protected override void OnCreated() => _ = AudioSystem.Current;
+
     protected override void OnEnabled()
     {
         if (PlayOnAwake && Clip is not null) Play();

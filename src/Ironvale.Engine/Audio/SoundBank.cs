@@ -49,10 +49,21 @@ public static partial class SoundBank
         {
             if (Made.TryGetValue(name, out var clip)) return clip;
             if (!Recipes.TryGetValue(name, out var recipe)) return null;
-            clip = new AudioClip(name, recipe(), Rate);
+            clip = new AudioClip(name, Limit(recipe()), Rate);
             Made[name] = clip;
             return clip;
         }
+    }
+
+    // Recipes stack layers freely; bring the loudest back under full scale.
+    private static float[] Limit(float[] samples)
+    {
+        var peak = 0f;
+        foreach (var s in samples) peak = MathF.Max(peak, MathF.Abs(s));
+        if (peak <= 0.95f) return samples;
+        var k = 0.95f / peak;
+        for (var i = 0; i < samples.Length; i++) samples[i] *= k;
+        return samples;
     }
 
     public static AudioClip Get(string name) => Find(name) ?? throw new KeyNotFoundException($"The sound bank has no clip named '{name}'.");
