@@ -122,6 +122,7 @@ public sealed class WindowHost : IDisposable
 
     private static void Capture(CaptureRequest request)
     {
+        if (request.SuperSize > 1) Log.Warning($"Screenshot '{request.Path}': no world renderer to draw it at {request.SuperSize}x; taken at window size.");
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(request.Path)!);

@@ -124,7 +124,7 @@ public sealed class Camera : Component, ILiveListMember
     public bool DrawsLayer(int layer) => (uint)layer < LayerCount && (CullingMask & (1 << layer)) != 0;
 
     /// <summary>Width over height of what this camera draws into (the window, or 16:9 headless).</summary>
-    public float Aspect => Graphics.Height > 0 ? (float)Graphics.Width / Graphics.Height : 16f / 9f;
+    public float Aspect => Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 16f / 9f;
 
     public Matrix4x4 ViewMatrix
     {
@@ -145,13 +145,13 @@ public sealed class Camera : Component, ILiveListMember
         var depth = Vector3.Dot(world - Transform.Position, Transform.Forward);
         if (MathF.Abs(clip.W) < 1e-9f) return new Vector3(0, 0, depth);
         var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
-        return new Vector3((ndc.X * 0.5f + 0.5f) * Graphics.Width, (0.5f - ndc.Y * 0.5f) * Graphics.Height, depth);
+        return new Vector3((ndc.X * 0.5f + 0.5f) * Screen.Width, (0.5f - ndc.Y * 0.5f) * Screen.Height, depth);
     }
 
     /// <summary>The ray from the camera through a window pixel (origin top left).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {
-        var ndc = new Vector2(screen.X / MathF.Max(1, Graphics.Width) * 2f - 1f, 1f - screen.Y / MathF.Max(1, Graphics.Height) * 2f);
+        var ndc = new Vector2(screen.X / MathF.Max(1, Screen.Width) * 2f - 1f, 1f - screen.Y / MathF.Max(1, Screen.Height) * 2f);
         var tan = MathF.Tan(fieldOfView * MathEx.Deg2Rad * 0.5f);
         var local = Vector3.Normalize(new Vector3(ndc.X * tan * Aspect, ndc.Y * tan, -1f));
         return (Transform.Position, Transform.TransformDirection(local));

@@ -64,8 +64,8 @@ public sealed class RenderBench : IBench
     private static (double Mean, double P99) RunFull(int frames, int warmup, int primitives, int systems, int quality, out int drawCalls, out int triangles)
     {
         using var runtime = new Runtime();
-        Graphics.Reset();
-        Graphics.VSync = false;
+        Graphics.ResetCounters();
+        Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
         QualitySettings.Reset();
         QualitySettings.SetQualityLevel(quality);
         var scene = RenderBenchScene.Build(primitives, systems);

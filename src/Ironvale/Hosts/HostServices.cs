@@ -10,6 +10,12 @@ public static class HostServices
 {
     public static void Install(Runtime runtime, bool headless)
     {
-        if (!headless) runtime.AddService(new BootDrawLayer());
+        GraphicsSettings.Apply(ContentLibrary.Current);
+        // The mixer and its clock run in every host; only a window run opens the sound device.
+        _ = AudioSystem.Current;
+        if (headless) return;
+        runtime.AddService(new BootDrawLayer());
+        WorldRenderer.Install(runtime);
+        AudioSystem.Current!.OpenDevice();
     }
 }

@@ -80,8 +80,8 @@ public sealed class SceneRenderingTests : IDisposable
         cam.FieldOfView = 60;
 
         var centre = cam.WorldToScreenPoint(new Vector3(0, 2, 0));
-        Assert.Equal(Graphics.Width / 2f, centre.X, 2);
-        Assert.Equal(Graphics.Height / 2f, centre.Y, 2);
+        Assert.Equal(Screen.Width / 2f, centre.X, 2);
+        Assert.Equal(Screen.Height / 2f, centre.Y, 2);
         Assert.Equal(10, centre.Z, 3);
 
         var above = cam.WorldToScreenPoint(new Vector3(0, 3, 0));
@@ -205,10 +205,14 @@ public sealed class SceneRenderingTests : IDisposable
     [Fact]
     public void Captures_need_a_window_and_a_sane_request()
     {
-        Assert.False(Graphics.HasWindow);
-        Assert.False(ScreenCapture.CaptureScreenshot(Path.Combine(Path.GetTempPath(), "shot.png"), 4));
-        Assert.False(ScreenCapture.CaptureScreenshot("", 1));
-        Assert.False(ScreenCapture.CaptureScreenshot("x.png", 0));
+        Assert.False(ScreenCapture.IsAvailable);
+        foreach (var (path, size) in new[] { (Path.Combine(Path.GetTempPath(), "shot.png"), 4), ("", 1), ("x.png", 0), ("x.png", 9) })
+        {
+            var request = ScreenCapture.Request(path, size);
+            Assert.True(request.IsDone);
+            Assert.NotNull(request.Error);
+        }
+
         Assert.Equal(0, ScreenCapture.PendingCount);
     }
 

@@ -20,36 +20,29 @@ public sealed class WindowSmokeTests
         {
             using (var t = new TestRuntime())
             {
-                Graphics.Reset();
+                Graphics.ResetCounters();
                 QualitySettings.Reset();
+                Screen.SetSize(320, 180);
+                ScreenCapture.IsAvailable = true;
                 var scene = RenderBenchScene.Build(120, 3);
                 AddWeaponView(scene.Camera);
                 AddEffects();
                 WorldRenderer.Install(t.Runtime);
                 var layers = t.Runtime.Services.OfType<IDrawLayer>().OrderBy(l => l.DrawOrder).ToArray();
-                var written = new List<(string, bool)>();
-                ScreenCapture.Finished += Record;
-                try
+                CaptureRequest? request = null;
+                for (var i = 0; i < 6; i++)
                 {
-                    for (var i = 0; i < 6; i++)
-                    {
-                        t.Frames(1);
-                        if (i == 3) Assert.True(ScreenCapture.CaptureScreenshot(path, 4));
-                        RL.Raylib.BeginDrawing();
-                        foreach (var layer in layers) layer.Draw();
-                        RL.Raylib.EndDrawing();
-                    }
-                }
-                finally
-                {
-                    ScreenCapture.Finished -= Record;
+                    t.Frames(1);
+                    if (i == 3) request = ScreenCapture.Request(path, 4);
+                    RL.Raylib.BeginDrawing();
+                    foreach (var layer in layers) layer.Draw();
+                    RL.Raylib.EndDrawing();
                 }
 
-                Assert.Equal([(Path.GetFullPath(path), true)], written);
+                Assert.True(request is { IsDone: true, Error: null }, request?.Error);
+                Assert.Equal(0, ScreenCapture.PendingCount);
                 Assert.True(Graphics.RenderersDrawn > 10, $"only {Graphics.RenderersDrawn} renderers drawn");
                 Assert.Empty(t.Errors);
-
-                void Record(string p, bool ok) => written.Add((p, ok));
             }
 
             Assert.False(Graphics.HasWindow);
@@ -71,7 +64,8 @@ public sealed class WindowSmokeTests
         finally
         {
             RL.Raylib.CloseWindow();
-            Graphics.Reset();
+            ScreenCapture.IsAvailable = false;
+            Screen.SetSize(1280, 720);
             dir.Delete(recursive: true);
         }
     }

@@ -9,7 +9,7 @@ namespace Ironvale.Engine;
 /// </summary>
 public sealed class FrameTimeOverlay : IEngineService, IDrawLayer
 {
-    public const RL.KeyboardKey ToggleKey = RL.KeyboardKey.F3;
+    public const Key ToggleKey = Key.F3;
     private const int Samples = 240;
 
     private readonly float[] frameMs = new float[Samples];
@@ -28,7 +28,7 @@ public sealed class FrameTimeOverlay : IEngineService, IDrawLayer
 
     void IEngineService.FrameStart()
     {
-        if (RL.Raylib.IsWindowReady() && RL.Raylib.IsKeyPressed(ToggleKey)) Toggle();
+        if (GameInput.GetKeyDown(ToggleKey)) Toggle();
     }
 
     public void Draw()

@@ -15,20 +15,14 @@ public sealed partial class WorldRenderer
 
     private void RenderCameras(RenderWorld world, int width, int height)
     {
+        // Without a camera the frame keeps what the host and earlier layers drew (the boot screen).
         Camera.GetAll(cameras);
-        if (cameras.Count == 0)
-        {
-            RL.Raylib.ClearBackground(RL.Color.Black);
-            return;
-        }
-
-        foreach (var cam in cameras) RenderCamera(world, cam);
+        foreach (var cam in cameras) RenderCamera(world, cam, width, height);
         cameras.Clear();
     }
 
-    private void RenderCamera(RenderWorld world, Camera cam)
+    private void RenderCamera(RenderWorld world, Camera cam, int width, int height)
     {
-        if (ReferenceEquals(cam, cameras[0])) Graphics.TrianglesDrawn = 0;
         var settings = world.Settings;
         var quality = QualitySettings.Current;
         var t = cam.Transform;
@@ -52,7 +46,7 @@ public sealed partial class WorldRenderer
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetClipPlanes(cam.NearClipPlane, far);
         RL.Raylib.BeginMode3D(new RL.Camera3D(eye, eye + forward, t.Up, cam.FieldOfView, RL.CameraProjection.Perspective));
-        BuildFrustum(cam, far);
+        BuildFrustum(cam, far, (float)width / height);
 
         if (cam.ClearFlags == CameraClear.Skybox && settings.Skybox is { } skyMaterial) DrawSky(skyMaterial, eye, cam.NearClipPlane, far);
 
@@ -224,9 +218,8 @@ public sealed partial class WorldRenderer
         return n;
     }
 
-    private void BuildFrustum(Camera cam, float far)
+    private void BuildFrustum(Camera cam, float far, float aspect)
     {
-        var aspect = Graphics.Height > 0 ? (float)Graphics.Width / Graphics.Height : 16f / 9f;
         var proj = Matrix4x4.CreatePerspectiveFieldOfView(cam.FieldOfView * MathEx.Deg2Rad, aspect, cam.NearClipPlane, far);
         var m = cam.ViewMatrix * proj;
         frustum[0] = Normalize(new Plane(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41));

@@ -6,8 +6,8 @@ namespace Ironvale.Engine;
 /// <summary>
 /// Draws the render world into the window: each live camera in depth order, its sky, the scene's
 /// meshes batched into one instanced call per mesh and material, then decals, particles, lines and
-/// trails. Also takes screen captures and applies vsync and the frame-rate cap. Only the window host
-/// makes one, after its window exists; nothing here runs in the headless host.
+/// trails. Also draws screen captures above window size into an off-screen target. Only the window
+/// host makes one, after its window exists; nothing here runs in the headless host.
 /// </summary>
 public sealed partial class WorldRenderer : IEngineService, IDrawLayer
 {
@@ -17,9 +17,8 @@ public sealed partial class WorldRenderer : IEngineService, IDrawLayer
     private readonly EffectsDrawer effects;
     private readonly List<Camera> cameras = [];
     private readonly List<IDrawLayer> laterLayers = [];
+    private readonly List<CaptureRequest> captures = [];
     private RL.RenderTexture2D scaled;
-    private bool? appliedVSync;
-    private int appliedFrameRate = -1;
     private bool disposed;
 
     private WorldRenderer(Runtime runtime)
@@ -48,85 +47,78 @@ public sealed partial class WorldRenderer : IEngineService, IDrawLayer
         if (disposed || !RL.Raylib.IsWindowReady()) return;
         var world = RenderWorld.Current;
         if (world is null) return;
-        Graphics.Width = Math.Max(1, RL.Raylib.GetScreenWidth());
-        Graphics.Height = Math.Max(1, RL.Raylib.GetScreenHeight());
-        ApplyPacing();
+        var width = Math.Max(1, RL.Raylib.GetScreenWidth());
+        var height = Math.Max(1, RL.Raylib.GetScreenHeight());
         Graphics.DrawCalls = 0;
         Graphics.RenderersDrawn = 0;
-        while (ScreenCapture.TryTake(out var request)) Capture(world, request.Path, request.Factor);
+        Graphics.TrianglesDrawn = 0;
+        if (ScreenCapture.TakeSupersized(captures))
+        {
+            foreach (var c in captures) Capture(world, c, width, height);
+            captures.Clear();
+            Graphics.DrawCalls = 0;
+            Graphics.RenderersDrawn = 0;
+            Graphics.TrianglesDrawn = 0;
+        }
 
         var scale = QualitySettings.RenderScale;
         if (scale < 0.999f)
         {
-            var w = Math.Max(1, (int)(Graphics.Width * scale));
-            var h = Math.Max(1, (int)(Graphics.Height * scale));
+            var w = Math.Max(1, (int)(width * scale));
+            var h = Math.Max(1, (int)(height * scale));
             EnsureScaledTarget(w, h);
             RL.Raylib.BeginTextureMode(scaled);
             RenderCameras(world, w, h);
             RL.Raylib.EndTextureMode();
-            RL.Raylib.DrawTexturePro(scaled.Texture, new RL.Rectangle(0, 0, w, -h), new RL.Rectangle(0, 0, Graphics.Width, Graphics.Height), default, 0f, RL.Color.White);
+            RL.Raylib.DrawTexturePro(scaled.Texture, new RL.Rectangle(0, 0, w, -h), new RL.Rectangle(0, 0, width, height), default, 0f, RL.Color.White);
         }
         else
         {
-            RenderCameras(world, Graphics.Width, Graphics.Height);
+            RenderCameras(world, width, height);
         }
 
         Graphics.FramesDrawn++;
     }
 
-    private void ApplyPacing()
+    private void Capture(RenderWorld world, CaptureRequest request, int width, int height)
     {
-        if (appliedVSync != Graphics.VSync)
-        {
-            if (Graphics.VSync) RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
-            else RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
-            appliedVSync = Graphics.VSync;
-        }
-
-        if (appliedFrameRate != Graphics.TargetFrameRate)
-        {
-            RL.Raylib.SetTargetFPS(Graphics.TargetFrameRate);
-            appliedFrameRate = Graphics.TargetFrameRate;
-        }
-    }
-
-    private void Capture(RenderWorld world, string path, int factor)
-    {
+        var factor = request.SuperSize;
         var limit = ScreenCapture.MaxPixelsPerSide;
-        while (factor > 1 && (Graphics.Width * factor > limit || Graphics.Height * factor > limit)) factor--;
-        var w = Graphics.Width * factor;
-        var h = Graphics.Height * factor;
-        var ok = false;
+        while (factor > 1 && (width * factor > limit || height * factor > limit)) factor--;
+        var w = width * factor;
+        var h = height * factor;
+        string? error = null;
         try
         {
-            var dir = Path.GetDirectoryName(path);
+            var dir = Path.GetDirectoryName(request.Path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var target = RL.Raylib.LoadRenderTexture(w, h);
             if (target.Id == 0)
             {
-                Log.Error($"Screenshot '{path}': the graphics driver refused a {w}x{h} target.");
+                error = $"the graphics driver refused a {w}x{h} target";
                 return;
             }
 
             RL.Raylib.BeginTextureMode(target);
+            RL.Raylib.ClearBackground(new RL.Color(24, 26, 30, 255));
             RenderCameras(world, w, h);
             DrawLaterLayers(factor);
             RL.Raylib.EndTextureMode();
             var image = RL.Raylib.LoadImageFromTexture(target.Texture);
             RL.Raylib.ImageFlipVertical(ref image);
-            ok = RL.Raylib.ExportImage(image, path);
+            if (!RL.Raylib.ExportImage(image, request.Path)) error = $"could not write {request.Path}";
             RL.Raylib.UnloadImage(image);
             RL.Raylib.UnloadRenderTexture(target);
-            if (ok) Log.Info($"Screenshot saved: {path} ({w}x{h})");
-            else Log.Error($"Screenshot '{path}' could not be written.");
+            if (error is null) Log.Info($"Screenshot saved: {request.Path} ({w}x{h})");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Screenshot '{path}': {e.Message}");
+            error = e.Message;
         }
         finally
         {
-            ScreenCapture.Report(path, ok);
+            if (error is not null) Log.Error($"Screenshot '{request.Path}': {error}");
+            request.Finish(error);
         }
     }
 
@@ -174,7 +166,6 @@ public sealed partial class WorldRenderer : IEngineService, IDrawLayer
         if (disposed) return;
         disposed = true;
         Graphics.HasWindow = false;
-        ScreenCapture.ClearPending();
         if (!RL.Raylib.IsWindowReady()) return;
         if (scaled.Id != 0) RL.Raylib.UnloadRenderTexture(scaled);
         effects.Dispose();
