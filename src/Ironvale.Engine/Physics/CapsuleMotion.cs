@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Ironvale.Engine;
+
+/// <summary>The sweeps of one character move: step up, slide along the way, come down, stick to the ground.</summary>
+internal readonly struct CapsuleMotion(CharacterMover self, PhysicsWorld world, float radius, float halfLength, float skin, float minGroundY)
+{
+    private const int MaxSlides = 5;
+
+    /// <summary>Moves the centre out of anything it starts inside (a door closed on it, a teleport into a wall).</summary>
+    public Vector3 PushOut(Vector3 center)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            var push = world.CapsulePushOut(self, radius, halfLength, center);
+            if (push.LengthSquared() < 1e-10f) break;
+            center += push + Vector3.Normalize(push) * (skin * 0.5f);
+        }
+
+        return center;
+    }
+
+    public Vector3 Run(Vector3 pos, Vector3 horizontal, float vertical, float climb, float snap, out CollisionFlags flags, out Vector3 ground)
+    {
+        flags = CollisionFlags.None;
+        ground = Vector3.Zero;
+        var climbed = 0f;
+        if (climb > 0)
+        {
+            climbed = Sweep(pos, Vector3.UnitY, climb, out var up) ? MathF.Max(0f, up.Distance - skin) : climb;
+            pos.Y += climbed;
+        }
+
+        pos = Slide(pos, horizontal, true, ref flags, ref ground);
+        var down = vertical - climbed;
+        if (MathF.Abs(down) > 1e-6f) pos = Slide(pos, new Vector3(0, down, 0), false, ref flags, ref ground);
+        if (snap > 0 && vertical <= 0 && (flags & CollisionFlags.Below) == 0 && Sweep(pos, -Vector3.UnitY, snap, out var floor) && Walkable(floor.Normal))
+        {
+            pos.Y -= MathF.Max(0f, floor.Distance - skin);
+            flags |= CollisionFlags.Below;
+            ground = floor.Normal;
+        }
+
+        return pos;
+    }
+
+    private Vector3 Slide(Vector3 pos, Vector3 motion, bool horizontal, ref CollisionFlags flags, ref Vector3 ground)
+    {
+        var remaining = motion;
+        for (var i = 0; i < MaxSlides; i++)
+        {
+            var len = remaining.Length();
+            if (len < 1e-6f) break;
+            var dir = remaining / len;
+            if (!Sweep(pos, dir, len, out var hit))
+            {
+                pos += remaining;
+                break;
+            }
+
+            var travel = MathF.Max(0f, hit.Distance - skin);
+            pos += dir * travel;
+            var n = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : -dir;
+            if (Walkable(n))
+            {
+                flags |= CollisionFlags.Below;
+                ground = n;
+            }
+            else
+            {
+                flags |= n.Y < -1e-3f ? CollisionFlags.Above : CollisionFlags.Sides;
+            }
+
+            remaining = dir * (len - travel);
+            // Coming down onto walkable ground ends the fall; sliding on would creep down gentle slopes.
+            if (!horizontal && Walkable(n)) break;
+            var plane = n;
+            if (horizontal && !Walkable(n))
+            {
+                // Walls and steep slopes stop the way in, never lift the character up them.
+                plane = n with { Y = 0 };
+                if (plane.LengthSquared() < 1e-8f) break;
+                plane = Vector3.Normalize(plane);
+            }
+
+            remaining -= plane * Vector3.Dot(remaining, plane);
+            if (Vector3.Dot(remaining, motion) <= 0) break;
+        }
+
+        return pos;
+    }
+
+    private bool Sweep(Vector3 pos, Vector3 dir, float distance, out RaycastHit hit) =>
+        world.CapsuleSweep(self, radius, halfLength, pos, dir, distance + skin, out hit);
+
+    private bool Walkable(Vector3 n) => n.Y >= minGroundY - 1e-4f;
+}

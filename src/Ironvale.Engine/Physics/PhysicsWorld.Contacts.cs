@@ -1,0 +1,215 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Ironvale.Engine;
+
+internal sealed partial class PhysicsWorld
+{
+    private enum ContactKind
+    {
+        TriggerEnter,
+        TriggerStay,
+        TriggerExit,
+        CollisionEnter,
+        CollisionExit,
+    }
+
+    private struct TriggerPair(Collider a, Collider b, int stamp)
+    {
+        public readonly Collider A = a;
+        public readonly Collider B = b;
+        public int Stamp = stamp;
+    }
+
+    private readonly record struct ContactEvent(ContactKind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 Velocity);
+
+    private readonly List<Collider> triggers = [];
+    private readonly Dictionary<long, TriggerPair> triggerPairs = [];
+    private readonly Dictionary<long, (Collider A, Collider B)> collisionPairs = [];
+    private readonly List<ContactEvent> events = [];
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly Collision collisionRecord = new();
+    private bool dispatching;
+
+    /// <summary>
+    /// Overlap test of every trigger after the step. The library's own contact filter misses kinematic
+    /// and sleeping bodies, so triggers look for themselves. A pair counts when at least one side can move.
+    /// </summary>
+    private void UpdateTriggers()
+    {
+        var stamp = stepCount;
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var t = triggers[i];
+            foreach (var ts in t.shapes)
+            {
+                candidates.Clear();
+                var box = ts.WorldBoundingBox;
+                world.DynamicTree.Query(candidates, box);
+                foreach (var proxy in candidates)
+                {
+                    if (proxy is not IColliderShape { Collider: var o } || proxy is not RigidBodyShape os) continue;
+                    if (o.host is null || (!t.CanMove && !o.CanMove) || !MayTouch(t, o)) continue;
+                    var key = PairKey(t, o);
+                    ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(triggerPairs, key);
+                    var known = !System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair);
+                    if (known && pair.Stamp == stamp) continue;
+                    var tb = ts.RigidBody;
+                    var ob = os.RigidBody;
+                    if (!NarrowPhase.Overlap(ts, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) continue;
+                    if (known)
+                    {
+                        pair.Stamp = stamp;
+                        Queue(ContactKind.TriggerStay, pair.A, pair.B);
+                    }
+                    else
+                    {
+                        triggerPairs.Add(key, new TriggerPair(t, o, stamp));
+                        Queue(ContactKind.TriggerEnter, t, o);
+                    }
+                }
+            }
+        }
+
+        candidates.Clear();
+        foreach (var (key, pair) in triggerPairs)
+        {
+            if (pair.Stamp == stamp) continue;
+            triggerPairs.Remove(key);
+            Queue(ContactKind.TriggerExit, pair.A, pair.B);
+        }
+    }
+
+    private void SubscribeContacts(PhysicsBody host)
+    {
+        host.Body.BeginCollide += arb => OnBeginCollide(host, arb);
+        host.Body.EndCollide += arb => OnEndCollide(host, arb);
+    }
+
+    // Both bodies of a pair hear the same contact; the first body answers unless it is static
+    // (static bodies are not subscribed).
+    private static bool Answers(PhysicsBody host, Arbiter arb) =>
+        ReferenceEquals(arb.Body1, host.Body) || arb.Body1.MotionType == MotionType.Static;
+
+    private void OnBeginCollide(PhysicsBody host, Arbiter arb)
+    {
+        if (!Answers(host, arb)) return;
+        ref var data = ref arb.Handle.Data;
+        if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b)) return;
+        var key = PairKey(a, b);
+        if (!collisionPairs.TryAdd(key, (a, b))) return;
+        var c = data.Contact0;
+        var b1 = arb.Body1;
+        var b2 = arb.Body2;
+        var point = b1.Position + c.RelativePosition1;
+        var v1 = b1.Velocity + (b1.AngularVelocity % c.RelativePosition1);
+        var v2 = b2.Velocity + (b2.AngularVelocity % c.RelativePosition2);
+        // The library's normal points from the first body to the second; match it to shape order.
+        var firstIsA = ReferenceEquals(a.host?.Body, b1);
+        var n = c.Normal.ToV();
+        var rel = (v1 - v2).ToV();
+        Queue(ContactKind.CollisionEnter, a, b, point.ToV(), firstIsA ? n : -n, firstIsA ? rel : -rel);
+    }
+
+    private void OnEndCollide(PhysicsBody host, Arbiter arb)
+    {
+        if (!Answers(host, arb)) return;
+        ref var data = ref arb.Handle.Data;
+        if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b)) return;
+        EndCollision(a, b);
+    }
+
+    private void EndCollision(Collider a, Collider b)
+    {
+        if (collisionPairs.Remove(PairKey(a, b))) Queue(ContactKind.CollisionExit, a, b);
+    }
+
+    /// <summary>Ends every contact of a collider leaving the world; only live objects hear the exits.</summary>
+    private void EndContacts(Collider c)
+    {
+        foreach (var (key, pair) in triggerPairs)
+        {
+            if (!ReferenceEquals(pair.A, c) && !ReferenceEquals(pair.B, c)) continue;
+            triggerPairs.Remove(key);
+            Queue(ContactKind.TriggerExit, pair.A, pair.B);
+        }
+
+        foreach (var (key, pair) in collisionPairs)
+        {
+            if (!ReferenceEquals(pair.A, c) && !ReferenceEquals(pair.B, c)) continue;
+            collisionPairs.Remove(key);
+            Queue(ContactKind.CollisionExit, pair.A, pair.B);
+        }
+    }
+
+    private void Queue(ContactKind kind, Collider a, Collider b, Vector3 point = default, Vector3 normal = default, Vector3 velocity = default) =>
+        events.Add(new ContactEvent(kind, a, b, point, normal, velocity));
+
+    /// <summary>Runs the queued callbacks; ones that disable or destroy objects add exits, which run in this pass too.</summary>
+    private void DispatchEvents()
+    {
+        if (dispatching) return;
+        dispatching = true;
+        try
+        {
+            for (var i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                Deliver(e, e.A, e.B, 1f);
+                Deliver(e, e.B, e.A, -1f);
+            }
+        }
+        finally
+        {
+            events.Clear();
+            dispatching = false;
+        }
+    }
+
+    private void Deliver(in ContactEvent e, Collider self, Collider other, float sign)
+    {
+        var obj = self.Owner;
+        DeliverTo(obj, e, other, sign);
+        // The body's object hears about its child colliders too.
+        var rbObj = (self.host?.Rigidbody ?? self.GetComponentInParent<Rigidbody>())?.Owner;
+        if (rbObj is not null && !ReferenceEquals(rbObj, obj)) DeliverTo(rbObj, e, other, sign);
+    }
+
+    private void DeliverTo(SceneObject obj, in ContactEvent e, Collider other, float sign)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
+        var list = obj.Components;
+        var n = list.Count;
+        for (var i = 0; i < n && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (e.Kind)
+                {
+                    case ContactKind.TriggerEnter: c.OnTriggerEnter(other); break;
+                    case ContactKind.TriggerStay: c.OnTriggerStay(other); break;
+                    case ContactKind.TriggerExit: c.OnTriggerExit(other); break;
+                    default:
+                        var rec = collisionRecord;
+                        rec.Collider = other;
+                        rec.Point = e.Point;
+                        rec.Normal = e.Normal * -sign;
+                        rec.RelativeVelocity = e.Velocity * sign;
+                        if (e.Kind == ContactKind.CollisionEnter) c.OnCollisionEnter(rec);
+                        else c.OnCollisionExit(rec);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, c.ToString());
+            }
+        }
+    }
+}
