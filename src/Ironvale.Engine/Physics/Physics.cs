@@ -4,8 +4,10 @@ namespace Ironvale.Engine;
 
 /// <summary>
 /// Scene queries and world-wide physics settings. Masks have one bit per layer (bit n = layer n).
-/// Queries see the objects where they are now, including moves made earlier in the frame; a ray that
-/// starts inside a collider does not hit that collider, and neither does a sweep that starts
+/// Queries see objects where they were at the first query of the frame (or the last physics step);
+/// after moving an object by its transform in the middle of a frame, <see cref="SyncTransforms"/>
+/// makes the next query see it at once (rigid body and character moves are seen at once anyway).
+/// A ray that starts inside a collider does not hit that collider, and neither does a sweep that starts
 /// overlapping it. Whether queries report triggers follows <see cref="QueriesHitTriggers"/> unless
 /// the call says otherwise.
 /// </summary>

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Ironvale.Engine;
+
+namespace Ironvale.Engine.Tests.Physics;
+
+/// <summary>These tests share the engine's one runtime, so they never run beside other tests.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PhysicsCollection
+{
+    public const string Name = "Physics runtime";
+}
+
+/// <summary>A runtime with helpers to build small physics scenes in code and step them.</summary>
+internal sealed class PhysicsScene : IDisposable
+{
+    public const double Frame = 1 / 60.0;
+
+    public PhysicsScene() => Runtime = new Runtime();
+
+    public Runtime Runtime { get; }
+
+    public SceneObject Box(string name, Vector3 position, Vector3 size, int layer = 0, bool trigger = false)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = position;
+        var c = o.AddComponent<BoxCollider>();
+        c.Size = size;
+        c.IsTrigger = trigger;
+        return o;
+    }
+
+    public SceneObject Ground(float y = 0f, float size = 100f) => Box("Ground", new Vector3(0, y - 0.5f, 0), new Vector3(size, 1, size));
+
+    public SceneObject Ball(string name, Vector3 position, float radius = 0.5f, float mass = 1f, bool kinematic = false, int layer = 0)
+    {
+        var o = new SceneObject(name) { Layer = layer };
+        o.Transform.Position = position;
+        o.AddComponent<SphereCollider>().Radius = radius;
+        var rb = o.AddComponent<Rigidbody>();
+        rb.Mass = mass;
+        rb.IsKinematic = kinematic;
+        return o;
+    }
+
+    public CharacterMover Character(Vector3 feet, float radius = 0.4f, float height = 1.8f)
+    {
+        var o = new SceneObject("Player") { Tag = "PlayerCollider" };
+        o.Transform.Position = feet;
+        var m = o.AddComponent<CharacterMover>();
+        m.Radius = radius;
+        m.Height = height;
+        m.Center = new Vector3(0, height / 2, 0);
+        return m;
+    }
+
+    /// <summary>Runs frames of 1/60 s for <paramref name="seconds"/> of game time.</summary>
+    public void Run(double seconds)
+    {
+        var frames = (int)Math.Round(seconds / Frame);
+        for (var i = 0; i < frames; i++) Runtime.Step(Frame);
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) Runtime.Step(Frame);
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}
+
+/// <summary>Writes down every contact callback its object receives, as "kind:other".</summary>
+internal sealed class ContactLog : Component
+{
+    public readonly List<string> Events = [];
+    public readonly List<Collision> Collisions = [];
+    public bool LogStay { get; set; }
+
+    public int Count(string entry) => Events.Count(e => e == entry);
+
+    protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter:" + other.Name);
+
+    protected internal override void OnTriggerStay(Collider other)
+    {
+        if (LogStay) Events.Add("stay:" + other.Name);
+    }
+
+    protected internal override void OnTriggerExit(Collider other) => Events.Add("exit:" + other.Name);
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        Events.Add("hit:" + collision.Collider!.Name);
+        Collisions.Add(new Collision { Collider = collision.Collider, Point = collision.Point, Normal = collision.Normal, RelativeVelocity = collision.RelativeVelocity });
+    }
+
+    protected internal override void OnCollisionExit(Collision collision) => Events.Add("unhit:" + collision.Collider!.Name);
+}
