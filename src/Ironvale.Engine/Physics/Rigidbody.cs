@@ -6,7 +6,8 @@ namespace Ironvale.Engine;
 
 /// <summary>
 /// Puts the object under the physics simulation: the colliders on it and on its children (down to the
-/// next rigid body) move as one body. A kinematic body does not react to forces or gravity; it follows
+/// next rigid body) move as one body, which turns about its object's origin: put that origin at the
+/// middle of the colliders. A kinematic body does not react to forces or gravity; it follows
 /// its transform and pushes dynamic bodies out of its way.
 /// </summary>
 public sealed partial class Rigidbody : Component
