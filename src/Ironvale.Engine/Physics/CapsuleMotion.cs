@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ironvale.Engine;
 
 /// <summary>The sweeps of one character move: step up, slide along the way, come down, stick to the ground.</summary>
-internal readonly struct CapsuleMotion(CharacterMover self, PhysicsWorld world, float radius, float halfLength, float skin, float minGroundY)
+internal readonly struct CapsuleMotion(CharacterMover self, PhysicsWorld world, float radius, float halfLength, float skin, float minGroundY, float highestStepY)
 {
     private const int MaxSlides = 5;
 
@@ -61,10 +61,15 @@ internal readonly struct CapsuleMotion(CharacterMover self, PhysicsWorld world, 
             var travel = MathF.Max(0f, hit.Distance - skin);
             pos += dir * travel;
             var n = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : -dir;
-            if (Walkable(n))
+            // Coming down on an edge (a stair's nose) the capsule's round end reports a slanted normal;
+            // what counts is the surface under the contact.
+            // An edge higher than a step is not ground, or the capsule would creep up walls.
+            var surface = !horizontal && n.Y > 0 && !Walkable(n) && hit.Point.Y <= highestStepY ? SurfaceUnder(hit.Point, pos) : n;
+            if (Walkable(surface))
             {
                 flags |= CollisionFlags.Below;
-                ground = n;
+                ground = surface;
+                n = surface;
             }
             else
             {
@@ -88,6 +93,15 @@ internal readonly struct CapsuleMotion(CharacterMover self, PhysicsWorld world, 
         }
 
         return pos;
+    }
+
+    private Vector3 SurfaceUnder(Vector3 contact, Vector3 center)
+    {
+        var away = contact - center with { Y = contact.Y };
+        away.Y = 0;
+        var nudge = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) * 0.01f : Vector3.Zero;
+        var from = contact + nudge + Vector3.UnitY * 0.05f;
+        return world.Raycast(from, -Vector3.UnitY, out var hit, 0.1f, Physics.AllLayers, QueryTriggers.Ignore, self.host) ? hit.Normal : Vector3.Zero;
     }
 
     private bool Sweep(Vector3 pos, Vector3 dir, float distance, out RaycastHit hit) =>

@@ -100,9 +100,11 @@ public sealed class CharacterMover : Collider
             return CollisionFlags.None;
         }
 
-        var mover = new CapsuleMotion(this, world, radius, HalfLength, MathF.Max(SkinWidth, 0.001f), MathF.Cos(SlopeLimit * MathEx.Deg2Rad));
         var wasGrounded = IsGrounded;
         var start = WorldCenter;
+        var feet = start.Y - HalfLength - radius;
+        var skin = MathF.Max(SkinWidth, 0.001f);
+        var mover = new CapsuleMotion(this, world, radius, HalfLength, skin, MathF.Cos(SlopeLimit * MathEx.Deg2Rad), feet + MathF.Max(StepOffset, 0f) + skin);
         var pos = mover.PushOut(start);
         var horizontal = motion with { Y = 0 };
         var climb = wasGrounded && horizontal.LengthSquared() > 1e-10f && motion.Y <= 1e-5f ? MathF.Max(StepOffset, 0f) : 0f;

@@ -35,7 +35,8 @@ internal sealed partial class PhysicsWorld
         rayPost ??= r => !(r.Lambda <= 0f && r.Normal.LengthSquared() == 0f);
         rayCollect ??= Collect;
         sweepPre ??= Accept;
-        sweepPost ??= r => r.Lambda > 0f;
+        // A sweep starting in contact may report the surface it moves away from; only what it moves into counts.
+        sweepPost ??= r => r.Lambda > 0f && JVector.Dot(r.Normal, qDir) > 1e-4f;
     }
 
     private bool Accept(IDynamicTreeProxy proxy)
@@ -98,6 +99,7 @@ internal sealed partial class PhysicsWorld
         if (!Direction(direction, out var d) || !(maxDistance > 0) || !(radius > 0)) return false;
         Prepare(mask, triggersMode);
         var o = origin.ToJ();
+        qDir = d;
         if (!world.DynamicTree.SweepCastSphere(radius, o, d, MathF.Min(maxDistance, FarAway), sweepPre, sweepPost,
                 out var proxy, out _, out var pointB, out var n, out var lambda)) return false;
         hit = MakeHit(proxy!, pointB, -n, lambda);
@@ -112,6 +114,7 @@ internal sealed partial class PhysicsWorld
         Prepare(-1, QueryTriggers.Ignore, self.host, self);
         var ori = JQuaternion.Identity;
         var c = center.ToJ();
+        qDir = d;
         if (!world.DynamicTree.SweepCastCapsule(radius, halfLength, ori, c, d, distance, sweepPre, sweepPost,
                 out var proxy, out _, out var pointB, out var n, out var lambda)) return false;
         hit = MakeHit(proxy!, pointB, -n, lambda);

@@ -31,6 +31,17 @@ internal sealed class PhysicsScene : IDisposable
 
     public SceneObject Ground(float y = 0f, float size = 100f) => Box("Ground", new Vector3(0, y - 0.5f, 0), new Vector3(size, 1, size));
 
+    /// <summary>A plank whose top surface starts at <paramref name="start"/> and runs <paramref name="length"/> m towards -Z, tilted up by <paramref name="degrees"/>.</summary>
+    public SceneObject Ramp(string name, Vector3 start, float length, float degrees, float width = 6f)
+    {
+        var a = degrees * MathEx.Deg2Rad;
+        var along = new Vector3(0, MathF.Sin(a), -MathF.Cos(a));
+        var up = new Vector3(0, MathF.Cos(a), MathF.Sin(a));
+        var o = Box(name, start + along * (length / 2) - up * 0.1f, new Vector3(width, 0.2f, length));
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
+        return o;
+    }
+
     public SceneObject Ball(string name, Vector3 position, float radius = 0.5f, float mass = 1f, bool kinematic = false, int layer = 0)
     {
         var o = new SceneObject(name) { Layer = layer };
