@@ -25,6 +25,6 @@ public sealed class BoxCollider : Collider
     {
         // The physics library rejects flat boxes; a millimetre keeps planes usable as floors.
         var s = Vector3.Max(size * scale, new Vector3(0.001f));
-        return new BoxShape(s.X, s.Y, s.Z);
+        return new ColliderBox(this, s.X, s.Y, s.Z);
     }
 }

@@ -49,6 +49,6 @@ public sealed class CapsuleCollider : Collider
     {
         var r = MathF.Max(radius * MathF.Max(scale.X, scale.Z), 0.001f);
         var length = MathF.Max(height * scale.Y - 2 * r, 0f);
-        return length <= 1e-4f ? new SphereShape(r) : new CapsuleShape(r, length);
+        return length <= 1e-4f ? new ColliderSphere(this, r) : new ColliderCapsule(this, r, length);
     }
 }

@@ -83,12 +83,12 @@ public sealed class CharacterMover : Collider
     internal override RigidBodyShape CreateConvex(Vector3 scale)
     {
         var len = 2 * HalfLength;
-        return len <= 1e-4f ? new SphereShape(radius) : new CapsuleShape(radius, len);
+        return len <= 1e-4f ? new ColliderSphere(this, radius) : new ColliderCapsule(this, radius, len);
     }
 
     // The capsule ignores the object's scale: characters are measured in metres.
-    internal override void BuildShapes(Vector3 scale, Jitter2.LinearMath.JVector offset, Jitter2.LinearMath.JMatrix turn, List<RigidBodyShape> into) =>
-        base.BuildShapes(Vector3.One, offset, turn, into);
+    internal override void BuildShapes(Vector3 scale, Jitter2.LinearMath.JVector offset, Jitter2.LinearMath.JMatrix turn, bool aligned, List<RigidBodyShape> into) =>
+        base.BuildShapes(Vector3.One, offset, turn, aligned, into);
 
     /// <summary>Moves by <paramref name="motion"/> (world space, metres) and says where it touched.</summary>
     public CollisionFlags Move(Vector3 motion)

@@ -65,14 +65,20 @@ public abstract class Collider : Component
     public Vector3 ClosestPointOnBounds(Vector3 point) => Vector3.Clamp(point, WorldBounds.Min, WorldBounds.Max);
 
     /// <summary>Builds the shapes of this collider for a body; <paramref name="offset"/> and <paramref name="turn"/> place the collider's object in the body's frame.</summary>
-    internal virtual void BuildShapes(Vector3 scale, JVector offset, JMatrix turn, List<RigidBodyShape> into)
+    internal virtual void BuildShapes(Vector3 scale, JVector offset, JMatrix turn, bool aligned, List<RigidBodyShape> into)
     {
         var inner = CreateConvex(Abs(scale));
+        if (aligned && center == Vector3.Zero)
+        {
+            into.Add(inner);
+            return;
+        }
+
         var at = offset + JVector.Transform((center * scale).ToJ(), turn);
         into.Add(new ColliderShape(this, inner, at, turn));
     }
 
-    /// <summary>The convex shape at the origin, in the object's axes, for the given world scale.</summary>
+    /// <summary>The convex shape at the origin, in the object's axes, for the given world scale (one of the collider shapes).</summary>
     internal abstract RigidBodyShape CreateConvex(Vector3 scale);
 
     /// <summary>Rebuilds the physics shapes after a size, centre or trigger change.</summary>

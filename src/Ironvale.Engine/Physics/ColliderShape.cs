@@ -16,6 +16,24 @@ internal sealed class ColliderShape(Collider collider, RigidBodyShape inner, JVe
     public Collider Collider { get; } = collider;
 }
 
+// Shapes at the body's origin are used as they are: the library's own box, sphere and capsule tests
+// are several times faster than the general ones a placed shape needs.
+
+internal sealed class ColliderBox(Collider collider, float x, float y, float z) : BoxShape(x, y, z), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
+
+internal sealed class ColliderSphere(Collider collider, float radius) : SphereShape(radius), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
+
+internal sealed class ColliderCapsule(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
+
 /// <summary>One triangle of a static mesh collider.</summary>
 internal sealed class ColliderTriangle(Collider collider, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
 {

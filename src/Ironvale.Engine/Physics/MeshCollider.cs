@@ -63,7 +63,7 @@ public sealed class MeshCollider : Collider
 
     internal override RigidBodyShape CreateConvex(Vector3 scale) => throw new NotSupportedException("A mesh collider has no single convex shape.");
 
-    internal override void BuildShapes(Vector3 scale, JVector offset, JMatrix turn, List<RigidBodyShape> into)
+    internal override void BuildShapes(Vector3 scale, JVector offset, JMatrix turn, bool aligned, List<RigidBodyShape> into)
     {
         if (triangles.Length % 3 != 0)
             throw new InvalidOperationException($"'{Owner.Name}': a mesh collider needs three indices per triangle, it has {triangles.Length}.");

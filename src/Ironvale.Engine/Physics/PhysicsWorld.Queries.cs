@@ -16,11 +16,11 @@ internal sealed partial class PhysicsWorld
     private JVector qDir;
     private RaycastHit[]? qBuffer;
     private int qCount;
-    private DynamicTree.RayCastFilterPre? rayPre;
-    private DynamicTree.RayCastFilterPost? rayPost;
-    private DynamicTree.RayCastFilterPost? rayCollect;
-    private DynamicTree.SweepCastFilterPre? sweepPre;
-    private DynamicTree.SweepCastFilterPost? sweepPost;
+    private DynamicTree.RayCastFilterPre rayPre = null!;
+    private DynamicTree.RayCastFilterPost rayPost = null!;
+    private DynamicTree.RayCastFilterPost rayCollect = null!;
+    private DynamicTree.SweepCastFilterPre sweepPre = null!;
+    private DynamicTree.SweepCastFilterPost sweepPost = null!;
 
     private const float FarAway = 1e7f;
 
@@ -31,12 +31,16 @@ internal sealed partial class PhysicsWorld
         qTriggers = triggersMode == QueryTriggers.Collide || (triggersMode == QueryTriggers.UseGlobal && Physics.QueriesHitTriggers);
         qSkip = skip;
         qAs = asCollider;
-        rayPre ??= Accept;
-        rayPost ??= r => !(r.Lambda <= 0f && r.Normal.LengthSquared() == 0f);
-        rayCollect ??= Collect;
-        sweepPre ??= Accept;
+    }
+
+    private void CreateFilters()
+    {
+        rayPre = Accept;
+        rayPost = static r => !(r.Lambda <= 0f && r.Normal.LengthSquared() == 0f);
+        rayCollect = Collect;
+        sweepPre = Accept;
         // A sweep starting in contact may report the surface it moves away from; only what it moves into counts.
-        sweepPost ??= r => r.Lambda > 0f && JVector.Dot(r.Normal, qDir) > 1e-4f;
+        sweepPost = r => r.Lambda > 0f && JVector.Dot(r.Normal, qDir) > 1e-4f;
     }
 
     private bool Accept(IDynamicTreeProxy proxy)

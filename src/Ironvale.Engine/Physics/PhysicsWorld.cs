@@ -31,6 +31,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IDisposable
     {
         world = new World { SubstepCount = 2, AllowDeactivation = true };
         world.BroadPhaseFilter = new PairFilter(this);
+        CreateFilters();
     }
 
     /// <summary>The world of the running runtime, created on first use.</summary>
@@ -193,7 +194,8 @@ internal sealed partial class PhysicsWorld : IEngineService, IDisposable
         var scale = c.Transform.LossyScale;
         JVector offset;
         JMatrix turn;
-        if (ReferenceEquals(c.Transform, host.Transform))
+        var aligned = ReferenceEquals(c.Transform, host.Transform);
+        if (aligned)
         {
             offset = JVector.Zero;
             turn = JMatrix.Identity;
@@ -206,7 +208,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IDisposable
         }
 
         shapeScratch.Clear();
-        c.BuildShapes(scale, offset, turn, shapeScratch);
+        c.BuildShapes(scale, offset, turn, aligned, shapeScratch);
         foreach (var s in shapeScratch)
         {
             c.shapes.Add(s);

@@ -31,5 +31,5 @@ public sealed class SphereCollider : Collider
     }
 
     internal override RigidBodyShape CreateConvex(Vector3 scale) =>
-        new SphereShape(MathF.Max(radius * MathF.Max(MathF.Max(scale.X, scale.Y), scale.Z), 0.001f));
+        new ColliderSphere(this, MathF.Max(radius * MathF.Max(MathF.Max(scale.X, scale.Y), scale.Z), 0.001f));
 }
