@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Ironvale.Engine;
 
 /// <summary>The sweeps of one character move: step up, slide along the way, come down, stick to the ground.</summary>
-internal readonly struct CapsuleMotion(CharacterMover self, PhysicsWorld world, float radius, float halfLength, float skin, float minGroundY, float highestStepY)
+internal readonly struct CapsuleMotion(CharacterMover self, PhysicsWorld world, float radius, float halfLength, float skin, float minGroundY, float highestStepY, float pushPerSpeed)
 {
     private const int MaxSlides = 5;
 
@@ -60,6 +60,7 @@ internal readonly struct CapsuleMotion(CharacterMover self, PhysicsWorld world, 
 
             var travel = MathF.Max(0f, hit.Distance - skin);
             pos += dir * travel;
+            if (horizontal) Push(hit, dir, len - travel);
             var n = hit.Normal.LengthSquared() > 0.5f ? hit.Normal : -dir;
             // Coming down on an edge (a stair's nose) the capsule's round end reports a slanted normal;
             // what counts is the surface under the contact.
@@ -93,6 +94,16 @@ internal readonly struct CapsuleMotion(CharacterMover self, PhysicsWorld world, 
         }
 
         return pos;
+    }
+
+    /// <summary>Walking into a loose body shoves it with the part of the move it blocked.</summary>
+    private void Push(in RaycastHit hit, Vector3 dir, float blocked)
+    {
+        var dt = Time.DeltaTime;
+        if (pushPerSpeed <= 0 || dt <= 0 || blocked <= 0 || hit.Rigidbody is not { IsKinematic: false } rb) return;
+        var along = dir with { Y = 0 };
+        if (along.LengthSquared() < 1e-8f) return;
+        rb.AddForceAtPosition(Vector3.Normalize(along) * (pushPerSpeed * blocked / dt), hit.Point, ForceMode.Impulse);
     }
 
     private Vector3 SurfaceUnder(Vector3 contact, Vector3 center)

@@ -8,7 +8,7 @@ namespace Ironvale.Engine;
 /// <see cref="Move"/> sweeps the capsule through the world, so it never passes through geometry at
 /// any speed; it slides along walls, climbs steps up to <see cref="StepOffset"/>, walks slopes up to
 /// <see cref="SlopeLimit"/> and stays on the ground going down them. Other bodies see it as a
-/// kinematic capsule: triggers react to it, rays hit it and it pushes dynamic bodies aside.
+/// kinematic capsule: triggers react to it and rays hit it; walking into a loose body shoves it.
 /// </summary>
 public sealed class CharacterMover : Collider
 {
@@ -49,6 +49,9 @@ public sealed class CharacterMover : Collider
 
     /// <summary>Gap kept between the capsule and what it touches, so sweeps never start inside geometry.</summary>
     public float SkinWidth { get; set; } = 0.02f;
+
+    /// <summary>Impulse in N·s given to a loose body per m/s of walking into it (0: loose bodies only block).</summary>
+    public float PushPower { get; set; } = 2f;
 
     public bool IsGrounded { get; private set; }
     public CollisionFlags CollisionFlags { get; private set; }
@@ -104,7 +107,7 @@ public sealed class CharacterMover : Collider
         var start = WorldCenter;
         var feet = start.Y - HalfLength - radius;
         var skin = MathF.Max(SkinWidth, 0.001f);
-        var mover = new CapsuleMotion(this, world, radius, HalfLength, skin, MathF.Cos(SlopeLimit * MathEx.Deg2Rad), feet + MathF.Max(StepOffset, 0f) + skin);
+        var mover = new CapsuleMotion(this, world, radius, HalfLength, skin, MathF.Cos(SlopeLimit * MathEx.Deg2Rad), feet + MathF.Max(StepOffset, 0f) + skin, PushPower);
         var pos = mover.PushOut(start);
         var horizontal = motion with { Y = 0 };
         var climb = wasGrounded && horizontal.LengthSquared() > 1e-10f && motion.Y <= 1e-5f ? MathF.Max(StepOffset, 0f) : 0f;

@@ -22,6 +22,9 @@ internal sealed class PhysicsBody(RigidBody body, Transform transform)
     /// <summary>Depth in the hierarchy: parents are written back before their children.</summary>
     public int Depth;
 
+    /// <summary>A static collider under a character (its pickup trigger) moves with it, so triggers treat it as moving.</summary>
+    public CharacterMover? CarriedBy;
+
     public bool IsStatic => Rigidbody is null && Mover is null;
     public bool IsDynamic => Rigidbody is { IsKinematic: false };
 }

@@ -49,12 +49,21 @@ internal sealed partial class PhysicsWorld
         DropContacts((x, y, _) => PairKey(x, y) == key);
     }
 
+    /// <summary>Drops the ignore rules of a collider that is gone for good.</summary>
+    public void Forget(Collider c)
+    {
+        if (ignoredPairs.Count == 0) return;
+        var id = c.Id;
+        ignoredPairs.RemoveWhere(k => (int)(k >> 32) == id || (int)k == id);
+    }
+
     public bool IsIgnored(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a, b));
 
     /// <summary>Whether two colliders may touch at all: layers, ignored pairs, and never a body with itself.</summary>
     public bool MayTouch(Collider a, Collider b)
     {
         if (ReferenceEquals(a, b) || ReferenceEquals(a.host, b.host)) return false;
+        if (ReferenceEquals(a.host?.CarriedBy, b) || ReferenceEquals(b.host?.CarriedBy, a)) return false;
         if (!LayersCollide(a.Owner.Layer, b.Owner.Layer)) return false;
         return !IsIgnored(a, b);
     }

@@ -83,6 +83,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IDisposable
             if (c is MeshCollider && FindRigidbody(c.Transform) is not null)
                 Log.Warning($"'{c.Transform.Path}': a mesh collider is static level geometry and does not move with a rigid body.");
             host = CreateBody(c.Transform, MotionType.Static);
+            host.CarriedBy = c.GetComponentInParent<CharacterMover>();
         }
 
         c.host = host;

@@ -181,12 +181,11 @@ public sealed partial class Rigidbody : Component
         b.AngularVelocity = angularVelocity.ToJ();
     }
 
-    /// <summary>Keeps the last simulated velocities so a body that leaves and comes back carries on.</summary>
+    /// <summary>A body that leaves the world (its object switched off, as pooled bullets, shells and bottles are) comes back at rest.</summary>
     internal void StoreState(RigidBody b)
     {
-        if (isKinematic) return;
-        velocity = b.Velocity.ToV();
-        angularVelocity = b.AngularVelocity.ToV();
+        velocity = Vector3.Zero;
+        angularVelocity = Vector3.Zero;
     }
 
 }

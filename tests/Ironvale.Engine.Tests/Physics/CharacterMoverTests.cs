@@ -180,11 +180,19 @@ public sealed class CharacterMoverTests
     }
 
     [Fact]
-    public void Pushes_crates_and_is_seen_by_rays()
+    public void Pushes_loose_crates_and_is_seen_by_rays()
     {
         using var s = new PhysicsScene();
         s.Ground();
+        var crate = s.Box("Crate", new Vector3(0, 0.5f, -2), new Vector3(1));
+        crate.AddComponent<Rigidbody>().Mass = 10f;
         var m = s.Character(Vector3.Zero);
+        Walk(s, m, Vector3.Zero, 0.1);
+        Walk(s, m, new Vector3(0, 0, -2), 2.0);
+        Assert.True(crate.Transform.Position.Z < -3f, $"crate at {crate.Transform.Position}");
+        Assert.True(m.Transform.Position.Z < -1.5f);
+
+        m.Transform.Position = Vector3.Zero;
         Walk(s, m, Vector3.Zero, 0.1);
         Assert.True(Engine.Physics.Raycast(new Vector3(0, 1, 5), -Vector3.UnitZ, out var hit));
         Assert.Same(m, hit.Collider);

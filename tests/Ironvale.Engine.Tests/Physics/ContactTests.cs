@@ -105,6 +105,25 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_trigger_carried_by_the_player_picks_up_a_static_item()
+    {
+        using var s = new PhysicsScene();
+        var m = s.Character(Vector3.Zero);
+        var picker = new SceneObject("GunPickup");
+        picker.Transform.SetParent(m.Transform, false);
+        picker.AddComponent<SphereCollider>().IsTrigger = true;
+        picker.GetComponent<SphereCollider>()!.Radius = 1f;
+        var log = picker.AddComponent<ContactLog>();
+        s.Box("HealthPickup", new Vector3(0, 0, -5), new Vector3(0.5f));
+
+        s.Frames(2);
+        Assert.Empty(log.Events);
+        m.Transform.Position = new Vector3(0, 0, -4.5f);
+        s.Frames(2);
+        Assert.Equal(["enter:HealthPickup"], log.Events);
+    }
+
+    [Fact]
     public void A_body_sleeping_inside_a_trigger_stays_inside()
     {
         using var s = new PhysicsScene();

@@ -189,7 +189,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void Velocity_survives_switching_the_object_off_and_on()
+    public void A_body_switched_off_and_on_comes_back_at_rest()
     {
         using var s = new PhysicsScene();
         var bottle = s.Ball("Bottle", new Vector3(0, 10, 0));
@@ -200,7 +200,9 @@ public sealed class RigidbodyTests
         bottle.SetActive(false);
         Assert.False(rb.IsInWorld);
         bottle.SetActive(true);
-        Assert.Equal(3f, rb.Velocity.X, 1e-3f);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        s.Frames(2);
+        Assert.Equal(10f, bottle.Transform.Position.Y, 1e-3f);
         rb.Mass = 4f;
         Assert.Throws<ArgumentOutOfRangeException>(() => rb.Mass = 0f);
     }
