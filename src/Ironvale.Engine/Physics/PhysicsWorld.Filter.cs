@@ -63,6 +63,7 @@ internal sealed partial class PhysicsWorld
     public bool MayTouch(Collider a, Collider b)
     {
         if (ReferenceEquals(a, b) || ReferenceEquals(a.host, b.host)) return false;
+        if (a.host is { } ha && b.host is { } hb && Joined(ha, hb)) return false;
         if (ReferenceEquals(a.host?.CarriedBy, b) || ReferenceEquals(b.host?.CarriedBy, a)) return false;
         if (!LayersCollide(a.Owner.Layer, b.Owner.Layer)) return false;
         return !IsIgnored(a, b);
@@ -116,6 +117,7 @@ internal sealed partial class PhysicsWorld
             var b = sb.Collider;
             if (a.IsTrigger || b.IsTrigger) return false;
             if ((owner.layerMasks[a.Owner.Layer] & (1u << b.Owner.Layer)) == 0) return false;
+            if (owner.joinedBodies.Count > 0 && a.host is { } ha && b.host is { } hb && owner.joinedBodies.Contains(BodyPairKey(ha, hb))) return false;
             return owner.ignoredPairs.Count == 0 || !owner.ignoredPairs.Contains(PairKey(a, b));
         }
     }

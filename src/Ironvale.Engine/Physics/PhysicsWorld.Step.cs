@@ -43,6 +43,7 @@ internal sealed partial class PhysicsWorld
     {
         syncedFrame = Time.FrameCount;
         syncedStep = stepCount;
+        FormJoints();
         for (var i = 0; i < bodies.Count; i++)
         {
             var h = bodies[i];

@@ -142,6 +142,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IDisposable
         ApplyDamping(host, Time.FixedDeltaTime);
         rb.ApplyStoredState(host.Body);
         InsertMoving(host);
+        jointsPending = true;
         // Colliders already in the world as static geometry (or on a parent body) now belong to this body.
         foreach (var c in rb.Owner.GetComponentsInChildren<Collider>())
         {
@@ -186,6 +187,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IDisposable
 
     private void RemoveBody(PhysicsBody host)
     {
+        UnformJointsOf(host);
         bodies.Remove(host);
         if (host.Body.IsValid) world.Remove(host.Body);
     }
