@@ -77,4 +77,39 @@ public sealed class RagdollJointTests
         s.Run(1.0);
         Assert.True(arm.Transform.Position.Y > 4f);
     }
+
+    [Fact]
+    public void A_kinematic_ragdoll_follows_its_animation_then_collapses_in_one_piece_when_released()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var root = new SceneObject("Npc");
+        var chest = s.Box("Chest", new Vector3(0, 1.5f, 0), new Vector3(0.6f, 0.8f, 0.4f));
+        chest.Transform.SetParent(root.Transform);
+        var chestBody = chest.AddComponent<Rigidbody>();
+        var (arm, joint) = Bone(s, "Arm", new Vector3(0.45f, 1.4f, 0), chestBody);
+        arm.Transform.SetParent(chest.Transform);
+        joint.Anchor = new Vector3(0, 0.45f, 0);
+        var bodies = root.GetComponentsInChildren<Rigidbody>();
+        foreach (var b in bodies) b.IsKinematic = true;
+
+        // The animation walks the figure forward; the kinematic bones go with it.
+        for (var i = 0; i < 30; i++)
+        {
+            root.Transform.Position += new Vector3(0, 0, -0.05f);
+            s.Frames(1);
+        }
+
+        Assert.Equal(1.5f, chest.Transform.Position.Y, 1e-3f);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 1.5f, 5), -Vector3.UnitZ, out var hit));
+        Assert.Same(chestBody, hit.Rigidbody);
+
+        foreach (var b in bodies) b.IsKinematic = false;
+        s.Run(3.0);
+
+        Assert.True(chest.Transform.Position.Y < 0.6f, $"chest at {chest.Transform.Position}");
+        var shoulder = arm.Transform.TransformPoint(new Vector3(0, 0.45f, 0));
+        var onChest = chest.Transform.TransformPoint(new Vector3(0.45f, 0.35f, 0));
+        Assert.True(Vector3.Distance(shoulder, onChest) < 0.08f, $"shoulder {shoulder} chest point {onChest}");
+    }
 }
