@@ -57,11 +57,11 @@ public abstract class Collider : Component
     /// <summary>Whether the collider can move on its own (a dynamic or kinematic body, or a character).</summary>
     internal bool CanMove => host is { IsStatic: false } or { CarriedBy: not null };
 
-    protected internal override void OnEnabled() => PhysicsWorld.Get().AddCollider(this);
+    protected override void OnEnabled() => PhysicsWorld.Get().AddCollider(this);
 
-    protected internal override void OnDisabled() => PhysicsWorld.Find()?.RemoveCollider(this);
+    protected override void OnDisabled() => PhysicsWorld.Find()?.RemoveCollider(this);
 
-    protected internal override void OnDestroyed() => PhysicsWorld.Find()?.Forget(this);
+    protected override void OnDestroyed() => PhysicsWorld.Find()?.Forget(this);
 
     /// <summary>The point of this collider's volume nearest to <paramref name="point"/> (the point itself when inside).</summary>
     public Vector3 ClosestPointOnBounds(Vector3 point) => Vector3.Clamp(point, WorldBounds.Min, WorldBounds.Max);

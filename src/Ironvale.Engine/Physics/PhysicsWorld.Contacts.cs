@@ -192,17 +192,17 @@ internal sealed partial class PhysicsWorld
             {
                 switch (e.Kind)
                 {
-                    case ContactKind.TriggerEnter: c.OnTriggerEnter(other); break;
-                    case ContactKind.TriggerStay: c.OnTriggerStay(other); break;
-                    case ContactKind.TriggerExit: c.OnTriggerExit(other); break;
+                    case ContactKind.TriggerEnter: c.CallTriggerEnter(other); break;
+                    case ContactKind.TriggerStay: c.CallTriggerStay(other); break;
+                    case ContactKind.TriggerExit: c.CallTriggerExit(other); break;
                     default:
                         var rec = collisionRecord;
                         rec.Collider = other;
                         rec.Point = e.Point;
                         rec.Normal = e.Normal * -sign;
                         rec.RelativeVelocity = e.Velocity * sign;
-                        if (e.Kind == ContactKind.CollisionEnter) c.OnCollisionEnter(rec);
-                        else c.OnCollisionExit(rec);
+                        if (e.Kind == ContactKind.CollisionEnter) c.CallCollisionEnter(rec);
+                        else c.CallCollisionExit(rec);
                         break;
                 }
             }

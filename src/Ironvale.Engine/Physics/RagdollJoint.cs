@@ -76,9 +76,9 @@ public sealed class RagdollJoint : Component
         }
     }
 
-    protected internal override void OnEnabled() => PhysicsWorld.Get().AddJoint(this);
+    protected override void OnEnabled() => PhysicsWorld.Get().AddJoint(this);
 
-    protected internal override void OnDisabled() => PhysicsWorld.Find()?.RemoveJoint(this);
+    protected override void OnDisabled() => PhysicsWorld.Find()?.RemoveJoint(this);
 
     private void Set<T>(ref T field, T value)
     {

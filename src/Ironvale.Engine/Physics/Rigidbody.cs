@@ -149,9 +149,9 @@ public sealed partial class Rigidbody : Component
 
     internal RigidBody? Body => host?.Body;
 
-    protected internal override void OnEnabled() => PhysicsWorld.Get().AddRigidbody(this);
+    protected override void OnEnabled() => PhysicsWorld.Get().AddRigidbody(this);
 
-    protected internal override void OnDisabled() => PhysicsWorld.Find()?.RemoveRigidbody(this);
+    protected override void OnDisabled() => PhysicsWorld.Find()?.RemoveRigidbody(this);
 
     /// <summary>Puts the body (and its object) at <paramref name="position"/> at once.</summary>
     public void MovePosition(Vector3 position)

@@ -10,14 +10,13 @@ public sealed class PhysicsCollection
     public const string Name = "Physics runtime";
 }
 
-/// <summary>A runtime with helpers to build small physics scenes in code and step them.</summary>
+/// <summary>A runtime with helpers to build small physics scenes in code and step them; an error in the log fails the test.</summary>
 internal sealed class PhysicsScene : IDisposable
 {
-    public const double Frame = 1 / 60.0;
+    public const double Frame = TestRuntime.Frame;
+    private readonly TestRuntime test = new();
 
-    public PhysicsScene() => Runtime = new Runtime();
-
-    public Runtime Runtime { get; }
+    public Runtime Runtime => test.Runtime;
 
     public SceneObject Box(string name, Vector3 position, Vector3 size, int layer = 0, bool trigger = false)
     {
@@ -76,7 +75,11 @@ internal sealed class PhysicsScene : IDisposable
         for (var i = 0; i < count; i++) Runtime.Step(Frame);
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        test.Dispose();
+        Assert.Empty(test.Errors);
+    }
 }
 
 /// <summary>Writes down every contact callback its object receives, as "kind:other".</summary>
@@ -88,20 +91,20 @@ internal sealed class ContactLog : Component
 
     public int Count(string entry) => Events.Count(e => e == entry);
 
-    protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter:" + other.Name);
+    protected override void OnTriggerEnter(Collider other) => Events.Add("enter:" + other.Name);
 
-    protected internal override void OnTriggerStay(Collider other)
+    protected override void OnTriggerStay(Collider other)
     {
         if (LogStay) Events.Add("stay:" + other.Name);
     }
 
-    protected internal override void OnTriggerExit(Collider other) => Events.Add("exit:" + other.Name);
+    protected override void OnTriggerExit(Collider other) => Events.Add("exit:" + other.Name);
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         Events.Add("hit:" + collision.Collider!.Name);
         Collisions.Add(new Collision { Collider = collision.Collider, Point = collision.Point, Normal = collision.Normal, RelativeVelocity = collision.RelativeVelocity });
     }
 
-    protected internal override void OnCollisionExit(Collision collision) => Events.Add("unhit:" + collision.Collider!.Name);
+    protected override void OnCollisionExit(Collision collision) => Events.Add("unhit:" + collision.Collider!.Name);
 }
