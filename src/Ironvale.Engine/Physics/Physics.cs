@@ -27,6 +27,20 @@ public static class Physics
     /// </summary>
     public static bool QueriesHitTriggers { get; set; }
 
+    /// <summary>
+    /// Solver passes per physics step (1 to 8, default 2). More hold joints and stacks tighter at a
+    /// cost in time; the step length itself follows <see cref="Time.FixedDeltaTime"/>.
+    /// </summary>
+    public static int Substeps
+    {
+        get => PhysicsWorld.Get().Library.SubstepCount;
+        set
+        {
+            if (value is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(value), value, "Substeps run from 1 to 8.");
+            PhysicsWorld.Get().Library.SubstepCount = value;
+        }
+    }
+
     /// <summary>Acceleration of gravity in m/s² (default 0, −9.81, 0).</summary>
     public static Vector3 Gravity
     {

@@ -7,7 +7,7 @@ namespace Ironvale.Bench;
 /// <summary>
 /// A level-sized physics load: 1,000 static boxes over 100 × 20 × 100 m and 200 dynamic bodies dropped
 /// onto them. Times one physics step, one masked ray cast and one sphere cast, and counts the bytes
-/// allocated per step and per query. Options: --steps N (default 300), --seed N.
+/// allocated per step and per query. Options: --steps N (default 300), --seed N, --substeps N (default 2).
 /// </summary>
 public sealed class PhysicsBench : IBench
 {
@@ -15,16 +15,19 @@ public sealed class PhysicsBench : IBench
 
     public IReadOnlyDictionary<string, object> Run(BenchOptions options)
     {
-        var steps = Math.Max(1, options.Int("steps", 300));
-        var seed = options.Int("seed", 7);
+        var steps = Math.Max(1, options.Int("--steps", 300));
+        var seed = options.Int("--seed", 7);
+        Log.ToConsole = false;
+        var substeps = options.Int("--substeps", 2);
         // A first run on its own scene gets every path compiled at full optimisation; the second is measured.
-        Measure(new Random(seed), 200, 20);
-        return Measure(new Random(seed), steps, 1);
+        Measure(new Random(seed), 200, 20, substeps);
+        return Measure(new Random(seed), steps, 1, substeps);
     }
 
-    private static Dictionary<string, object> Measure(Random random, int steps, int rayPasses)
+    private static Dictionary<string, object> Measure(Random random, int steps, int rayPasses, int substeps)
     {
         using var runtime = new Runtime();
+        Engine.Physics.Substeps = substeps;
         Build(random);
         var world = PhysicsWorld.Get();
         var loadClock = Stopwatch.StartNew();
@@ -90,6 +93,7 @@ public sealed class PhysicsBench : IBench
             ["alloc_bytes_per_step"] = Math.Round((double)stepAlloc / steps, 1),
             ["alloc_bytes_per_query"] = Math.Round((double)queryAlloc / (3 * (rays.Length + 1_000)), 2),
             ["steps"] = steps,
+            ["substeps"] = substeps,
             ["tree_optimise_ms"] = Math.Round(optimiseMs, 2),
             ["bodies_awake_after"] = awake,
             ["ray_hit_share"] = Math.Round((double)hits / rays.Length, 3),
