@@ -21,7 +21,7 @@ public sealed class BoxCollider : Collider
 
     public override Bounds WorldBounds => TransformBox(Center, size * 0.5f);
 
-    internal override RigidBodyShape CreateConvex(Vector3 scale)
+    internal override RigidBodyShape? CreateConvex(Vector3 scale)
     {
         // The physics library rejects flat boxes; a millimetre keeps planes usable as floors.
         var s = Vector3.Max(size * scale, new Vector3(0.001f));

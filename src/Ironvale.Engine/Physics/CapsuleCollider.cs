@@ -45,7 +45,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateConvex(Vector3 scale)
+    internal override RigidBodyShape? CreateConvex(Vector3 scale)
     {
         var r = MathF.Max(radius * MathF.Max(scale.X, scale.Z), 0.001f);
         var length = MathF.Max(height * scale.Y - 2 * r, 0f);

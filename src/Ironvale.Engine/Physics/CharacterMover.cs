@@ -83,7 +83,7 @@ public sealed class CharacterMover : Collider
 
     private float HalfLength => MathF.Max(0f, height * 0.5f - radius);
 
-    internal override RigidBodyShape CreateConvex(Vector3 scale)
+    internal override RigidBodyShape? CreateConvex(Vector3 scale)
     {
         var len = 2 * HalfLength;
         return len <= 1e-4f ? new ColliderSphere(this, radius) : new ColliderCapsule(this, radius, len);

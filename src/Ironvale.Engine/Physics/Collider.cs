@@ -70,6 +70,7 @@ public abstract class Collider : Component
     internal virtual void BuildShapes(Vector3 scale, JVector offset, JMatrix turn, bool aligned, List<RigidBodyShape> into)
     {
         var inner = CreateConvex(Abs(scale));
+        if (inner is null) return;
         if (aligned && center == Vector3.Zero)
         {
             into.Add(inner);
@@ -80,8 +81,11 @@ public abstract class Collider : Component
         into.Add(new ColliderShape(this, inner, at, turn));
     }
 
-    /// <summary>The convex shape at the origin, in the object's axes, for the given world scale (one of the collider shapes).</summary>
-    internal abstract RigidBodyShape CreateConvex(Vector3 scale);
+    /// <summary>
+    /// The convex shape at the origin, in the object's axes, for the given world scale (one of the
+    /// collider shapes); null for a collider kind that only reports its bounds (tools, benches).
+    /// </summary>
+    internal virtual RigidBodyShape? CreateConvex(Vector3 scale) => null;
 
     /// <summary>Rebuilds the physics shapes after a size, centre or trigger change.</summary>
     protected void ShapeChanged()

@@ -61,7 +61,7 @@ public sealed class MeshCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateConvex(Vector3 scale) => throw new NotSupportedException("A mesh collider has no single convex shape.");
+    internal override RigidBodyShape? CreateConvex(Vector3 scale) => throw new NotSupportedException("A mesh collider has no single convex shape.");
 
     internal override void BuildShapes(Vector3 scale, JVector offset, JMatrix turn, bool aligned, List<RigidBodyShape> into)
     {

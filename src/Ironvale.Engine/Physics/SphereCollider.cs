@@ -30,6 +30,6 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateConvex(Vector3 scale) =>
+    internal override RigidBodyShape? CreateConvex(Vector3 scale) =>
         new ColliderSphere(this, MathF.Max(radius * MathF.Max(MathF.Max(scale.X, scale.Y), scale.Z), 0.001f));
 }

@@ -188,4 +188,21 @@ public sealed class QueryTests
         Run();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>A collider kind made outside the engine that only reports bounds (as tools and benches do).</summary>
+    private sealed class BoundsOnly : Collider
+    {
+        public override Bounds WorldBounds => Bounds.FromCenterSize(Transform.Position, Vector3.One);
+    }
+
+    [Fact]
+    public void A_collider_without_a_shape_is_harmless()
+    {
+        using var s = new PhysicsScene();
+        var o = new SceneObject("Marker");
+        o.AddComponent<BoundsOnly>();
+        s.Frames(3);
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 0, 5), -Vector3.UnitZ, 10f));
+        Assert.True(o.GetComponent<BoundsOnly>()!.IsInWorld);
+    }
 }
