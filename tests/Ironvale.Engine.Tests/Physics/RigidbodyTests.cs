@@ -206,4 +206,42 @@ public sealed class RigidbodyTests
         rb.Mass = 4f;
         Assert.Throws<ArgumentOutOfRangeException>(() => rb.Mass = 0f);
     }
+
+    [Fact]
+    public void Physics_follows_the_time_scale_and_the_step_length()
+    {
+        using var s = new PhysicsScene();
+        var slow = s.Ball("Slow", new Vector3(0, 100, 0));
+        Time.TimeScale = 0.1f;
+        s.Run(1.0);
+        var dropped = 100 - slow.Transform.Position.Y;
+        // One second of real time at a tenth of the speed is a tenth of a second of falling: about 5 cm.
+        Assert.InRange(dropped, 0.02f, 0.09f);
+
+        Time.TimeScale = 1f;
+        Time.FixedDeltaTime = 0.005f;
+        var fine = s.Ball("Fine", new Vector3(5, 100, 0));
+        s.Run(1.0);
+        Assert.InRange(100 - fine.Transform.Position.Y, 4.7f, 5.1f);
+    }
+
+    [Fact]
+    public void A_rigid_body_added_in_play_takes_over_the_static_collider_and_the_object_falls()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var gun = s.Box("Gun", new Vector3(0, 3, 0), new Vector3(0.2f, 0.2f, 0.8f));
+        var col = gun.GetComponent<BoxCollider>()!;
+        Assert.Null(col.AttachedRigidbody);
+
+        var rb = gun.AddComponent<Rigidbody>();
+        Assert.Same(rb, col.AttachedRigidbody);
+        s.Run(2.0);
+        Assert.InRange(gun.Transform.Position.Y, 0.05f, 0.5f);
+
+        SceneObject.Destroy(rb);
+        s.Frames(1);
+        Assert.Null(col.AttachedRigidbody);
+        Assert.True(col.IsInWorld);
+    }
 }
