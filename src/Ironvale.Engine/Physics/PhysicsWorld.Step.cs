@@ -93,29 +93,36 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Mass and inertia from the solid shapes only (a pickup trigger on a body weighs nothing).</summary>
     public static void ApplyMass(PhysicsBody h)
     {
         var rb = h.Rigidbody;
         if (rb is null || !h.Body.IsValid) return;
-        var solid = 0;
+        var inertia = JSymmetricMatrix.Zero;
+        var volume = 0f;
         foreach (var c in h.Colliders)
         {
-            if (!c.IsTrigger) solid += c.shapes.Count;
+            if (c.IsTrigger) continue;
+            foreach (var s in c.shapes)
+            {
+                s.CalculateMassInertia(out var si, out _, out var sm);
+                inertia += si;
+                volume += sm;
+            }
         }
 
-        if (solid > 0 && solid == h.Body.Shapes.Count)
+        if (volume > 1e-9f)
         {
-            h.Body.SetMassInertia(rb.Mass);
+            inertia *= rb.Mass / volume;
         }
         else
         {
-            // Triggers and bodies without shapes: a solid ball's inertia keeps the body stable.
-            var r = 0.5f;
-            var i = 0.4f * rb.Mass * r * r;
-            var inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
-            h.Body.SetMassInertia(inertia, rb.Mass, false);
+            // No solid shape: a solid ball's inertia keeps the body stable.
+            var i = 0.4f * rb.Mass * 0.25f;
+            inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
         }
 
+        h.Body.SetMassInertia(inertia, rb.Mass, false);
         ApplyMotionType(h);
     }
 
