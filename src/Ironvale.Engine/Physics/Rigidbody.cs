@@ -128,13 +128,15 @@ public sealed partial class Rigidbody : Component
         }
     }
 
-    /// <summary>The body's position, which is its object's.</summary>
+    /// <summary>The body's position, which is its object's (not content: the object's own position is).</summary>
+    [NotContent]
     public Vector3 Position
     {
         get => Transform.Position;
         set => MovePosition(value);
     }
 
+    [NotContent]
     public Quaternion Rotation
     {
         get => Transform.Rotation;

@@ -244,4 +244,24 @@ public sealed class RigidbodyTests
         Assert.Null(col.AttachedRigidbody);
         Assert.True(col.IsInWorld);
     }
+
+    [Fact]
+    public void A_copy_of_a_body_goes_where_it_is_put_with_its_settings()
+    {
+        using var s = new PhysicsScene();
+        var crate = s.Box("Crate", new Vector3(0, 10, 0), new Vector3(1));
+        var rb = crate.AddComponent<Rigidbody>();
+        rb.Mass = 7f;
+        rb.UseGravity = false;
+
+        var copy = SceneObject.Instantiate(crate, new Vector3(5, 2, 0), Quaternion.Identity);
+        var copyBody = copy.GetComponent<Rigidbody>()!;
+
+        Assert.Equal(new Vector3(5, 2, 0), copy.Transform.Position);
+        Assert.Equal(7f, copyBody.Mass);
+        Assert.False(copyBody.UseGravity);
+        Assert.Same(copyBody, copy.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        s.Frames(3);
+        Assert.Equal(new Vector3(5, 2, 0), copy.Transform.Position);
+    }
 }
