@@ -28,10 +28,11 @@ internal sealed partial class PhysicsWorld
     private readonly record struct ContactEvent(ContactKind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 Velocity);
 
     private readonly List<Collider> triggers = [];
-    private readonly Dictionary<long, TriggerPair> triggerPairs = [];
-    private readonly Dictionary<long, (Collider A, Collider B)> collisionPairs = [];
-    private readonly List<ContactEvent> events = [];
-    private readonly List<IDynamicTreeProxy> candidates = [];
+    // Sized for a busy level so that contact bookkeeping does not grow during play.
+    private readonly Dictionary<long, TriggerPair> triggerPairs = new(256);
+    private readonly Dictionary<long, (Collider A, Collider B)> collisionPairs = new(2048);
+    private readonly List<ContactEvent> events = new(1024);
+    private readonly List<IDynamicTreeProxy> candidates = new(256);
     private readonly Collision collisionRecord = new();
     private bool dispatching;
 
