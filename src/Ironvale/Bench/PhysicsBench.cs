@@ -6,8 +6,8 @@ namespace Ironvale.Bench;
 
 /// <summary>
 /// A level-sized physics load: 1,000 static boxes over 100 × 20 × 100 m and 200 dynamic bodies dropped
-/// onto them. Times one physics step, one masked ray cast and one sphere cast, and counts the bytes
-/// allocated per step and per query. Options: --steps N (default 300), --seed N, --substeps N (default 2).
+/// onto them. Times one physics step, one masked ray cast (150 m, nearly level, as bullets fly) and
+/// one sphere cast, and counts the bytes allocated per step and per query. Options: --steps N (default 300), --seed N, --substeps N (default 2).
 /// </summary>
 public sealed class PhysicsBench : IBench
 {
@@ -34,11 +34,13 @@ public sealed class PhysicsBench : IBench
         world.OptimizeTree();
         var optimiseMs = loadClock.Elapsed.TotalMilliseconds;
         var dt = Time.FixedDeltaTime;
-        var rays = MakeRays(random, 10_000);
+        var rays = MakeRays(random, 10_000, 0.3f);
+        var anyRays = MakeRays(random, 10_000, 1f);
         const int mask = (1 << 0) | (1 << 1) | (1 << 13);
         for (var pass = 1; pass < rayPasses; pass++)
         {
             foreach (var (o, d) in rays) Engine.Physics.Raycast(o, d, out _, 150f, mask);
+            foreach (var (o, d) in anyRays) Engine.Physics.Raycast(o, d, out _, 150f, mask);
             for (var i = 0; i < 1_000; i++) Engine.Physics.SphereCast(rays[i].Origin, 0.3f, rays[i].Direction, out _, 150f, mask);
         }
 
@@ -69,6 +71,18 @@ public sealed class PhysicsBench : IBench
             queryAlloc += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         }
 
+        // The same over rays in any direction (half of them reach the ground soon), for comparison
+        // with figures of the physics library on its own.
+        var anyUs = 0.0;
+        for (var pass = 0; pass < 3; pass++)
+        {
+            allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            foreach (var (o, d) in anyRays) Engine.Physics.Raycast(o, d, out _, 150f, mask);
+            anyUs = clock.Elapsed.TotalMilliseconds * 1000.0 / anyRays.Length;
+            queryAlloc += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        }
+
         var sphereHits = 0;
         var sphereUs = 0.0;
         for (var pass = 0; pass < 3; pass++)
@@ -91,7 +105,8 @@ public sealed class PhysicsBench : IBench
             ["raycast_us"] = Math.Round(rayUs, 3),
             ["spherecast_us"] = Math.Round(sphereUs, 3),
             ["alloc_bytes_per_step"] = Math.Round((double)stepAlloc / steps, 1),
-            ["alloc_bytes_per_query"] = Math.Round((double)queryAlloc / (3 * (rays.Length + 1_000)), 2),
+            ["alloc_bytes_per_query"] = Math.Round((double)queryAlloc / (3 * (rays.Length + anyRays.Length + 1_000)), 2),
+            ["raycast_us_any_direction"] = Math.Round(anyUs, 3),
             ["steps"] = steps,
             ["substeps"] = substeps,
             ["tree_optimise_ms"] = Math.Round(optimiseMs, 2),
@@ -124,13 +139,14 @@ public sealed class PhysicsBench : IBench
         }
     }
 
-    private static (Vector3 Origin, Vector3 Direction)[] MakeRays(Random random, int count)
+    /// <summary>Rays from anywhere in the field; <paramref name="rise"/> bounds the up or down part of the direction (bullets fly nearly level).</summary>
+    private static (Vector3 Origin, Vector3 Direction)[] MakeRays(Random random, int count, float rise)
     {
         var rays = new (Vector3, Vector3)[count];
         for (var i = 0; i < count; i++)
         {
             var o = new Vector3(Range(random, -50, 50), Range(random, 0, 20), Range(random, -50, 50));
-            var d = Vector3.Normalize(new Vector3(Range(random, -1, 1), Range(random, -0.3f, 0.3f), Range(random, -1, 1)) + new Vector3(0, 0, 1e-3f));
+            var d = Vector3.Normalize(new Vector3(Range(random, -1, 1), Range(random, -rise, rise), Range(random, -1, 1)) + new Vector3(0, 0, 1e-3f));
             rays[i] = (o, d);
         }
 
