@@ -30,11 +30,30 @@ internal sealed partial class PhysicsWorld
     private readonly List<Collider> triggers = [];
     // Sized for a busy level so that contact bookkeeping does not grow during play.
     private readonly Dictionary<long, TriggerPair> triggerPairs = new(256);
-    private readonly Dictionary<long, (Collider A, Collider B)> collisionPairs = new(2048);
+    private struct CollisionPair(Collider a, Collider b)
+    {
+        public readonly Collider A = a;
+        public readonly Collider B = b;
+
+        /// <summary>Shape pairs in contact (a mesh touches with several triangles at once).</summary>
+        public int Touching = 1;
+
+        /// <summary>The step at which the last touching shape pair let go.</summary>
+        public int ApartSince;
+    }
+
+    /// <summary>
+    /// Steps a pair may stay apart and still count as one collision: a body rolling over a mesh hops
+    /// off the joins between triangles for a step or two.
+    /// </summary>
+    private const int CollisionGraceSteps = 3;
+
+    private readonly Dictionary<long, CollisionPair> collisionPairs = new(2048);
     private readonly List<ContactEvent> events = new(1024);
     private readonly List<IDynamicTreeProxy> candidates = new(256);
     private readonly Collision collisionRecord = new();
     private bool dispatching;
+    private bool apartPairs;
 
     /// <summary>
     /// Overlap test of every trigger after the step. The library's own contact filter misses kinematic
@@ -101,8 +120,15 @@ internal sealed partial class PhysicsWorld
         if (!Answers(host, arb)) return;
         ref var data = ref arb.Handle.Data;
         if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b)) return;
-        var key = PairKey(a, b);
-        if (!collisionPairs.TryAdd(key, (a, b))) return;
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(collisionPairs, PairKey(a, b), out var known);
+        if (known)
+        {
+            // Still in contact (or back within the same step): no second enter.
+            pair.Touching++;
+            return;
+        }
+
+        pair = new CollisionPair(a, b);
         var c = data.Contact0;
         var b1 = arb.Body1;
         var b2 = arb.Body2;
@@ -124,9 +150,34 @@ internal sealed partial class PhysicsWorld
         EndCollision(a, b);
     }
 
+    /// <summary>One shape pair of two colliders stopped touching; the pair ends after the step if no other touches.</summary>
     private void EndCollision(Collider a, Collider b)
     {
-        if (collisionPairs.Remove(PairKey(a, b))) Queue(ContactKind.CollisionExit, a, b);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrNullRef(collisionPairs, PairKey(a, b));
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair)) return;
+        if (--pair.Touching > 0) return;
+        pair.Touching = 0;
+        pair.ApartSince = stepCount;
+        apartPairs = true;
+    }
+
+    /// <summary>Ends the collider pairs that nothing has touched for a few steps (or at once when <paramref name="now"/>).</summary>
+    private void EndUntouchedPairs(bool now = false)
+    {
+        if (!apartPairs) return;
+        apartPairs = false;
+        foreach (var (key, pair) in collisionPairs)
+        {
+            if (pair.Touching > 0) continue;
+            if (!now && stepCount - pair.ApartSince < CollisionGraceSteps)
+            {
+                apartPairs = true;
+                continue;
+            }
+
+            collisionPairs.Remove(key);
+            Queue(ContactKind.CollisionExit, pair.A, pair.B);
+        }
     }
 
     /// <summary>Ends every contact of a collider leaving the world; only live objects hear the exits.</summary>

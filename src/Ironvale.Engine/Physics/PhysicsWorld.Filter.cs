@@ -99,6 +99,8 @@ internal sealed partial class PhysicsWorld
             world.Remove(arb);
         }
 
+        EndUntouchedPairs(now: true);
+
         foreach (var (key, pair) in triggerPairs)
         {
             if (!forbidden(pair.A, pair.B, this)) continue;

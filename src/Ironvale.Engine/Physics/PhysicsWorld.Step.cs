@@ -22,6 +22,7 @@ internal sealed partial class PhysicsWorld
         world.Step(dt, false);
         stepCount++;
         WriteBack();
+        EndUntouchedPairs();
         UpdateTriggers();
         DispatchEvents();
     }

@@ -159,8 +159,11 @@ public sealed class ContactTests
         Assert.Equal(["hit:Ball"], groundLog.Events);
         Assert.True(groundLog.Collisions[0].Normal.Y < -0.99f);
 
+        // Apart for longer than a hop between triangles, the collision ends.
         ball.Transform.Position = new Vector3(0, 10, 0);
-        s.Frames(3);
+        s.Frames(2);
+        Assert.Equal(["hit:Ground"], log.Events);
+        s.Frames(4);
         Assert.Equal(["hit:Ground", "unhit:Ground"], log.Events);
     }
 
@@ -200,5 +203,36 @@ public sealed class ContactTests
 
         Assert.True(ball.Transform.Position.Y < -1f);
         Assert.Equal(["hit:Ground", "unhit:Ground"], log.Events);
+    }
+
+    [Fact]
+    public void A_ball_rolling_across_mesh_triangles_stays_in_one_collision()
+    {
+        using var s = new PhysicsScene();
+        var floor = new SceneObject("Floor");
+        var verts = new List<Vector3>();
+        var tris = new List<int>();
+        for (var i = 0; i <= 10; i++)
+        {
+            verts.Add(new Vector3(-2, 0, -i * 2f));
+            verts.Add(new Vector3(2, 0, -i * 2f));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            var a = i * 2;
+            tris.AddRange([a, a + 1, a + 3, a, a + 3, a + 2]);
+        }
+
+        floor.AddComponent<MeshCollider>().SetMesh([.. verts], [.. tris]);
+        var ball = s.Ball("Ball", new Vector3(0, 0.5f, -1));
+        var log = ball.AddComponent<ContactLog>();
+        s.Frames(5);
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, -4);
+
+        s.Run(3.0);
+
+        Assert.True(ball.Transform.Position.Z < -9f, $"ball at {ball.Transform.Position}");
+        Assert.Equal(["hit:Floor"], log.Events);
     }
 }
