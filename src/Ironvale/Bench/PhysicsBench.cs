@@ -116,7 +116,8 @@ public sealed class PhysicsBench : IBench
         };
     }
 
-    private static void Build(Random random)
+    /// <summary>The bench level; the BenchmarkDotNet project builds the same one.</summary>
+    internal static void Build(Random random)
     {
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -140,7 +141,7 @@ public sealed class PhysicsBench : IBench
     }
 
     /// <summary>Rays from anywhere in the field; <paramref name="rise"/> bounds the up or down part of the direction (bullets fly nearly level).</summary>
-    private static (Vector3 Origin, Vector3 Direction)[] MakeRays(Random random, int count, float rise)
+    internal static (Vector3 Origin, Vector3 Direction)[] MakeRays(Random random, int count, float rise)
     {
         var rays = new (Vector3, Vector3)[count];
         for (var i = 0; i < count; i++)
