@@ -58,7 +58,7 @@ internal sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggers triggersMode, PhysicsBody? skip = null)
     {
         hit = default;
-        if (!Direction(direction, out var d) || !(maxDistance > 0)) return false;
+        if (!Direction(direction, out var d) || !(maxDistance > 0) || !Finite(origin)) return false;
         Prepare(mask, triggersMode, skip);
         var o = origin.ToJ();
         if (!world.DynamicTree.RayCast(o, d, MathF.Min(maxDistance, FarAway), rayPre, rayPost, out var proxy, out var n, out var lambda) || proxy is null) return false;
@@ -68,7 +68,7 @@ internal sealed partial class PhysicsWorld
 
     public int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int mask, QueryTriggers triggersMode)
     {
-        if (!Direction(direction, out var d) || !(maxDistance > 0) || results.Length == 0) return 0;
+        if (!Direction(direction, out var d) || !(maxDistance > 0) || results.Length == 0 || !Finite(origin)) return 0;
         Prepare(mask, triggersMode);
         qOrigin = origin.ToJ();
         qDir = d;
@@ -100,7 +100,7 @@ internal sealed partial class PhysicsWorld
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggers triggersMode)
     {
         hit = default;
-        if (!Direction(direction, out var d) || !(maxDistance > 0) || !(radius > 0)) return false;
+        if (!Direction(direction, out var d) || !(maxDistance > 0) || !(radius > 0) || !Finite(origin) || float.IsInfinity(radius)) return false;
         Prepare(mask, triggersMode);
         var o = origin.ToJ();
         qDir = d;
@@ -127,7 +127,7 @@ internal sealed partial class PhysicsWorld
 
     public int OverlapSphere(Vector3 center, float radius, Collider[] results, int mask, QueryTriggers triggersMode)
     {
-        if (!(radius >= 0) || results.Length == 0) return 0;
+        if (!(radius >= 0) || float.IsInfinity(radius) || results.Length == 0 || !Finite(center)) return 0;
         Prepare(mask, triggersMode);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
         var c = center.ToJ();
@@ -187,6 +187,8 @@ internal sealed partial class PhysicsWorld
 
         return false;
     }
+
+    public static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static bool Direction(Vector3 v, out JVector unit)
     {

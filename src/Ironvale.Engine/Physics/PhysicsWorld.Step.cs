@@ -73,9 +73,18 @@ internal sealed partial class PhysicsWorld
             }
         }
 
-        h.Body.Position = t.Position.ToJ();
-        h.Body.Orientation = t.Rotation.ToJ();
+        var position = t.Position;
+        var rotation = t.Rotation;
         h.SyncedVersion = t.Version;
+        if (!Finite(position) || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+        {
+            // A broken transform would poison the whole simulation; the body stays where it was.
+            Log.Warning($"'{t.Path}' has a position or rotation that is not a number; its physics body stays where it was.");
+            return;
+        }
+
+        h.Body.Position = position.ToJ();
+        h.Body.Orientation = rotation.ToJ();
     }
 
     private void WriteBack()

@@ -11,7 +11,7 @@ public sealed partial class Rigidbody
     /// <summary>Pushes the body at its centre, in world space.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!Dynamic(out var b)) return;
+        if (!Dynamic(out var b) || !Usable(force, "force")) return;
         var j = ToImpulse(force, mode).ToJ();
         b.ApplyImpulse(j);
     }
@@ -22,7 +22,7 @@ public sealed partial class Rigidbody
     /// <summary>Pushes the body at a world point, which also spins it.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
-        if (!Dynamic(out var b)) return;
+        if (!Dynamic(out var b) || !Usable(force, "force") || !Usable(position, "force position")) return;
         var j = ToImpulse(force, mode).ToJ();
         var p = position.ToJ();
         b.ApplyImpulse(j, p);
@@ -31,7 +31,7 @@ public sealed partial class Rigidbody
     /// <summary>Twists the body about world axes.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (!Dynamic(out var b)) return;
+        if (!Dynamic(out var b) || !Usable(torque, "torque")) return;
         var dt = Time.FixedDeltaTime;
         JVector dw;
         switch (mode)
@@ -61,7 +61,7 @@ public sealed partial class Rigidbody
     /// </summary>
     public void AddExplosionForce(float explosionForce, Vector3 center, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
-        if (!Dynamic(out _) || host is null) return;
+        if (!Dynamic(out _) || host is null || !Usable(center, "blast centre") || !float.IsFinite(explosionForce + radius + upwardsModifier)) return;
         var at = PhysicsWorld.ClosestPoint(host, center);
         var distance = Vector3.Distance(at, center);
         if (radius > 0 && distance > radius) return;
@@ -85,5 +85,13 @@ public sealed partial class Rigidbody
     {
         body = Body!;
         return body is not null && !isKinematic;
+    }
+
+    // A force that is not a number would spread through every body this one touches.
+    private bool Usable(Vector3 v, string what)
+    {
+        if (PhysicsWorld.Finite(v)) return true;
+        Log.Warning($"'{Transform.Path}': ignored a {what} that is not a number.");
+        return false;
     }
 }

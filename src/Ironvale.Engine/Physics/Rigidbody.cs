@@ -21,6 +21,7 @@ public sealed partial class Rigidbody : Component
     private bool continuousCollision;
     private Vector3 velocity;
     private Vector3 angularVelocity;
+    private float maxAngularVelocity = 7f;
 
     internal PhysicsBody? host;
 
@@ -82,7 +83,15 @@ public sealed partial class Rigidbody : Component
     }
 
     /// <summary>Fastest spin in radians per second; faster spins are cut back after each step.</summary>
-    public float MaxAngularVelocity { get; set; } = 7f;
+    public float MaxAngularVelocity
+    {
+        get => maxAngularVelocity;
+        set
+        {
+            if (!(value >= 0)) throw new ArgumentOutOfRangeException(nameof(value), value, "The spin limit cannot be negative.");
+            maxAngularVelocity = value;
+        }
+    }
 
     /// <summary>Keeps the body from turning under contacts and torques (characters, crates that must stay upright).</summary>
     public bool FreezeRotation
@@ -112,6 +121,7 @@ public sealed partial class Rigidbody : Component
         get => Body is { } b && !isKinematic ? b.Velocity.ToV() : velocity;
         set
         {
+            if (!PhysicsWorld.Finite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"'{Name}': a velocity must be a number.");
             velocity = value;
             if (Body is { } b && !isKinematic) b.Velocity = value.ToJ();
         }
@@ -123,6 +133,7 @@ public sealed partial class Rigidbody : Component
         get => Body is { } b && !isKinematic ? b.AngularVelocity.ToV() : angularVelocity;
         set
         {
+            if (!PhysicsWorld.Finite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"'{Name}': a spin must be a number.");
             angularVelocity = value;
             if (Body is { } b && !isKinematic) b.AngularVelocity = value.ToJ();
         }

@@ -205,4 +205,31 @@ public sealed class QueryTests
         Assert.False(Engine.Physics.Raycast(new Vector3(0, 0, 5), -Vector3.UnitZ, 10f));
         Assert.True(o.GetComponent<BoundsOnly>()!.IsInWorld);
     }
+
+    [Fact]
+    public void Broken_numbers_give_no_hit_and_never_reach_the_simulation()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var nan = new Vector3(float.NaN, 0, 0);
+        Assert.False(Engine.Physics.Raycast(nan, -Vector3.UnitY, 10f));
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 5, 0), nan, 10f));
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, float.NaN));
+        Assert.False(Engine.Physics.SphereCast(new Vector3(0, 5, 0), float.NaN, -Vector3.UnitY, out _, 10f));
+        Assert.Equal(0, Engine.Physics.OverlapSphere(nan, 1f, new Collider[4]));
+        Assert.Empty(Engine.Physics.RaycastAll(nan, -Vector3.UnitY, 10f));
+
+        var ball = s.Ball("Ball", new Vector3(0, 0.5f, 0));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.AddForce(nan, ForceMode.Impulse);
+        rb.AddExplosionForce(float.NaN, Vector3.Zero, 5f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => rb.Velocity = nan);
+        var prop = s.Box("Prop", new Vector3(3, 0.5f, 0), new Vector3(1));
+        prop.Transform.Position = nan;
+        s.Run(0.5);
+
+        Assert.True(PhysicsWorld.Finite(ball.Transform.Position));
+        Assert.True(Engine.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal("Prop", hit.Collider!.Name);
+    }
 }

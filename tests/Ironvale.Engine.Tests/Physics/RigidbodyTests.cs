@@ -264,4 +264,20 @@ public sealed class RigidbodyTests
         s.Frames(3);
         Assert.Equal(new Vector3(5, 2, 0), copy.Transform.Position);
     }
+
+    [Fact]
+    public void A_sleeping_body_falls_when_what_it_rests_on_goes()
+    {
+        using var s = new PhysicsScene();
+        var table = s.Box("Table", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2));
+        var cup = s.Box("Cup", new Vector3(0, 1.25f, 0), new Vector3(0.5f));
+        var rb = cup.AddComponent<Rigidbody>();
+        s.Run(4.0);
+        Assert.True(rb.IsSleeping);
+
+        table.SetActive(false);
+        s.Run(1.0);
+
+        Assert.True(cup.Transform.Position.Y < 0f, $"cup hangs at {cup.Transform.Position}");
+    }
 }
