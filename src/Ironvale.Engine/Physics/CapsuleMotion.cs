@@ -20,10 +20,10 @@ internal readonly struct CapsuleMotion(CharacterMover self, PhysicsWorld world, 
         return center;
     }
 
-    public Vector3 Run(Vector3 pos, Vector3 horizontal, float vertical, float climb, float snap, out CollisionFlags flags, out Vector3 ground)
+    public Vector3 Run(Vector3 pos, Vector3 horizontal, float vertical, float climb, float snap, out CollisionFlags flags, out RaycastHit ground)
     {
         flags = CollisionFlags.None;
-        ground = Vector3.Zero;
+        ground = default;
         var climbed = 0f;
         if (climb > 0)
         {
@@ -38,13 +38,13 @@ internal readonly struct CapsuleMotion(CharacterMover self, PhysicsWorld world, 
         {
             pos.Y -= MathF.Max(0f, floor.Distance - skin);
             flags |= CollisionFlags.Below;
-            ground = floor.Normal;
+            ground = floor;
         }
 
         return pos;
     }
 
-    private Vector3 Slide(Vector3 pos, Vector3 motion, bool horizontal, ref CollisionFlags flags, ref Vector3 ground)
+    private Vector3 Slide(Vector3 pos, Vector3 motion, bool horizontal, ref CollisionFlags flags, ref RaycastHit ground)
     {
         var remaining = motion;
         for (var i = 0; i < MaxSlides; i++)
@@ -69,7 +69,8 @@ internal readonly struct CapsuleMotion(CharacterMover self, PhysicsWorld world, 
             if (Walkable(surface))
             {
                 flags |= CollisionFlags.Below;
-                ground = surface;
+                ground = hit;
+                ground.Normal = surface;
                 n = surface;
             }
             else

@@ -62,6 +62,9 @@ public sealed class CharacterMover : Collider
     /// <summary>Normal of the ground under the capsule (zero while airborne).</summary>
     public Vector3 GroundNormal { get; private set; }
 
+    /// <summary>What the character stands on (null while airborne).</summary>
+    public Collider? GroundCollider { get; private set; }
+
     /// <summary>How far the character has dropped from the highest point since it left the ground (0 on the ground).</summary>
     public float FallDistance { get; private set; }
 
@@ -123,7 +126,8 @@ public sealed class CharacterMover : Collider
         PhysicsWorld.Teleport(host);
         CollisionFlags = flags;
         IsGrounded = (flags & CollisionFlags.Below) != 0;
-        GroundNormal = IsGrounded ? ground : Vector3.Zero;
+        GroundNormal = IsGrounded ? ground.Normal : Vector3.Zero;
+        GroundCollider = IsGrounded ? ground.Collider : null;
         var dt = Time.DeltaTime;
         Velocity = dt > 0 ? delta / dt : Vector3.Zero;
         TrackFall(start.Y, end.Y);

@@ -55,6 +55,12 @@ public sealed partial class Rigidbody : Component
         {
             if (isKinematic == value) return;
             isKinematic = value;
+            if (value)
+            {
+                velocity = Vector3.Zero;
+                angularVelocity = Vector3.Zero;
+            }
+
             if (host is not null) PhysicsWorld.ApplyMotionType(host);
         }
     }

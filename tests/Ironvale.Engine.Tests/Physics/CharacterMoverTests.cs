@@ -162,6 +162,8 @@ public sealed class CharacterMoverTests
         Walk(s, m, Vector3.Zero, 1.0);
         Assert.True(m.IsGrounded);
         Assert.InRange(m.Transform.Position.Y, 0f, 0.05f);
+        Assert.Equal("Floor", m.GroundCollider!.Name);
+        Assert.Equal(1f, m.GroundNormal.Y, 1e-3f);
         Walk(s, m, new Vector3(0, 0, -3), 1.5);
         Assert.True(m.Transform.Position.Z < -4f, $"blocked at {m.Transform.Position}");
     }
