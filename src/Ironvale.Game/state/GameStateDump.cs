@@ -34,6 +34,7 @@ public static class GameStateDump
         SceneObject o => EngineObject.IsAlive(o) ? o.Name : null,
         Component c => EngineObject.IsAlive(c) ? c.Name : null,
         EngineObject => null,
+        RaycastHit hit => hit.Object?.Name,
         string or bool or int or float or double => value,
         _ => value.ToString(),
     };

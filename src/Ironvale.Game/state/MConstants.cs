@@ -50,7 +50,7 @@ public static class MConstants
     public static int EndRandom;
     public static GAME_MODES CurrentGameMode;
     public static SceneObject? LastBulletTarget;
-    public static object? LastBulletHit;
+    public static RaycastHit LastBulletHit;
     public static bool IslastBullet;
 
     static MConstants() => ResetToDefaults();
@@ -91,7 +91,7 @@ public static class MConstants
         EndRandom = 1500;
         CurrentGameMode = GAME_MODES.LEVELS_PRO;
         LastBulletTarget = null;
-        LastBulletHit = null;
+        LastBulletHit = default;
         IslastBullet = false;
     }
 }
