@@ -13,6 +13,8 @@ namespace Ironvale.Bench;
 /// </summary>
 public sealed class UiBench : IBench
 {
+    private const int Warmup = 4_000;
+
     public string Name => "ui";
 
     public IReadOnlyDictionary<string, object> Run(BenchOptions options)
@@ -42,6 +44,44 @@ public sealed class UiBench : IBench
         using var runtime = new Runtime();
         var pointer = runtime.AddService(new PointerState());
         var ui = UiSystem.Of();
+        BuildHud();
+        var painter = new CountingPainter();
+        var times = new double[frames];
+        var drawTotal = 0.0;
+        long before = 0;
+        // Long enough a warm-up for the tiered compiler to settle: the figures are of the running game.
+        for (var i = -Warmup; i < frames; i++)
+        {
+            if (i == 0) before = GC.GetAllocatedBytesForCurrentThread();
+            Sweep(pointer, i);
+            var start = Stopwatch.GetTimestamp();
+            runtime.Step(1 / 60.0);
+            var drawStart = Stopwatch.GetTimestamp();
+            painter.Calls = 0;
+            ui.Paint(painter);
+            if (i < 0) continue;
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            drawTotal += Stopwatch.GetElapsedTime(drawStart).TotalMicroseconds;
+        }
+
+        var alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        Array.Sort(times);
+        var elements = SceneObject.FindComponents<UiBehaviour>().Length;
+        return (times.Average(), times[(int)(frames * 0.99)], drawTotal / frames, alloc, elements, painter.Calls);
+    }
+
+    /// <summary>Sweeps the pointer across the HUD, pressing and dragging on the strip now and then.</summary>
+    public static void Sweep(PointerState pointer, int frame)
+    {
+        var x = 20 + (frame & 1023) * 1.2f;
+        pointer.MoveTo(new Vector2(x, (frame & 63) < 32 ? 450 : 40));
+        if ((frame & 63) == 10) pointer.Press();
+        if ((frame & 63) == 40) pointer.Release();
+    }
+
+    /// <summary>A match HUD in the running runtime: buttons, counters, bars, a scrolling strip, touch controls, a minimap with 200 icons.</summary>
+    public static void BuildHud()
+    {
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
         SceneObject Box(string name, Vector2 at, Vector2 size, SceneObject parent)
@@ -98,32 +138,6 @@ public sealed class UiBench : IBench
             e.AddComponent<MinimapIcon>();
         }
 
-        var painter = new CountingPainter();
-        var times = new double[frames];
-        var drawTotal = 0.0;
-        long before = 0;
-        for (var i = -100; i < frames; i++)
-        {
-            if (i == 0) before = GC.GetAllocatedBytesForCurrentThread();
-            // Sweep the pointer across the HUD, pressing and dragging on the strip now and then.
-            var x = 20 + (i & 1023) * 1.2f;
-            pointer.MoveTo(new Vector2(x, (i & 63) < 32 ? 450 : 40));
-            if ((i & 63) == 10) pointer.Press();
-            if ((i & 63) == 40) pointer.Release();
-            var start = Stopwatch.GetTimestamp();
-            runtime.Step(1 / 60.0);
-            var drawStart = Stopwatch.GetTimestamp();
-            painter.Calls = 0;
-            ui.Paint(painter);
-            if (i < 0) continue;
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-            drawTotal += Stopwatch.GetElapsedTime(drawStart).TotalMicroseconds;
-        }
-
-        var alloc = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        Array.Sort(times);
-        var elements = SceneObject.FindComponents<UiBehaviour>().Length;
-        return (times.Average(), times[(int)(frames * 0.99)], drawTotal / frames, alloc, elements, painter.Calls);
     }
 
     private static (double Mean, long Alloc) Tweens(int count, int frames)
@@ -141,7 +155,7 @@ public sealed class UiBench : IBench
             }
         }
 
-        for (var i = 0; i < 60; i++) runtime.Step(1 / 60.0);
+        for (var i = 0; i < Warmup; i++) runtime.Step(1 / 60.0);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < frames; i++) runtime.Step(1 / 60.0);
@@ -149,7 +163,7 @@ public sealed class UiBench : IBench
         return (mean, (GC.GetAllocatedBytesForCurrentThread() - before) / frames);
     }
 
-    private sealed class CountingPainter : IUiPainter
+    public sealed class CountingPainter : IUiPainter
     {
         public int Calls;
 
