@@ -25,6 +25,14 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
+    public void The_bold_face_is_found_by_name_and_is_wider()
+    {
+        var bold = Assets.Get<Font>("DejaVuSans-Bold");
+        Assert.True(bold.Measure("LEVEL COMPLETE", 20) > Font.Default.Measure("LEVEL COMPLETE", 20));
+        Assert.Null(Assets.Find<Font>("../fonts/DejaVuSans"));
+    }
+
+    [Fact]
     public void Text_wraps_at_spaces_to_the_width()
     {
         var f = Font.Default;
