@@ -20,32 +20,30 @@ public sealed class ValueTween<T> : Tween where T : struct
         given = endValue;
     }
 
-    /// <summary>Runs from the given value to the value at the start, instead of to it.</summary>
     public bool IsFrom { get; private set; }
 
     public T StartValue => start;
     public T EndValue => end;
 
+    /// <summary>
+    /// Runs from the given value back to the current one. The target jumps to the given value at once,
+    /// so a delayed scale-in does not show the full size first.
+    /// </summary>
     public ValueTween<T> From()
     {
+        if (IsFrom) return this;
         IsFrom = true;
+        end = get();
+        start = given;
+        set(start);
         return this;
     }
 
     protected override void Begin()
     {
-        var now = get();
-        if (IsFrom)
-        {
-            start = given;
-            end = now;
-            set(start);
-        }
-        else
-        {
-            start = now;
-            end = given;
-        }
+        if (IsFrom) return;
+        start = get();
+        end = given;
     }
 
     protected override void Apply(float t, int loop)

@@ -147,10 +147,14 @@ public sealed class TweenTests
         using var s = new UiScene();
         var o = new SceneObject("Popup");
         o.Transform.LocalScale = new Vector3(2, 2, 1);
-        o.Transform.ScaleFrom(new Vector3(0, 0, 1), 1f).SetEase(Ease.Linear);
-        Frames(1);
-        Assert.True(o.Transform.LocalScale.X < 0.1f);
-        Frames(59);
+        o.Transform.ScaleFrom(new Vector3(0, 0, 1), 1f).SetEase(Ease.Linear).SetDelay(0.5f);
+        // At the from value straight away, through the delay.
+        Near.Equal(new Vector3(0, 0, 1), o.Transform.LocalScale);
+        Frames(30);
+        Near.Equal(new Vector3(0, 0, 1), o.Transform.LocalScale);
+        Frames(30);
+        Near.Equal(new Vector3(1, 1, 1), o.Transform.LocalScale);
+        Frames(30);
         Near.Equal(new Vector3(2, 2, 1), o.Transform.LocalScale);
     }
 
