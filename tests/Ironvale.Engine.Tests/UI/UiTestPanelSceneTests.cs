@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Engine.UI;
+using Ironvale.Scripting;
 
 namespace Ironvale.Engine.Tests.UI;
 
@@ -31,6 +32,27 @@ public sealed class UiTestPanelSceneTests
             s.ClickElement(SceneObject.Find("Canvas/Sound")!.GetComponent<Toggle>()!);
             Assert.Equal(["play", "toggle off"], log.Entries);
             Assert.Equal("play\ntoggle off", SceneObject.Find("Canvas/Log/Text")!.GetComponent<Text>()!.Content);
+            Assert.Empty(s.Errors);
+        }
+    }
+
+    [Fact]
+    public void Play_script_clicks_reach_the_listeners_and_not_the_locked_controls()
+    {
+        var (s, log) = Open();
+        using (s)
+        {
+            const string script = "click-text PLAY\nclick Canvas/Locked\nclick-text COLLECT\nclick Canvas/Sound\nclick Canvas/Sound\n";
+            var runner = new ScriptRunner(ScriptParser.Parse(script, "panel.txt"), "panel.txt", s.Runtime, s.Input);
+            var frames = 0;
+            while (runner.Tick(UiScene.Frame))
+            {
+                s.Step();
+                Assert.True(++frames < 1_000, "the script never ended");
+            }
+
+            Assert.Null(runner.Error);
+            Assert.Equal(["play", "toggle off", "toggle on"], log.Entries);
             Assert.Empty(s.Errors);
         }
     }
