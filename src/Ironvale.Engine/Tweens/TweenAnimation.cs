@@ -22,6 +22,9 @@ public enum TweenKind
 
     /// <summary>The anchored position of the object's interface rectangle.</summary>
     AnchorPosition,
+
+    /// <summary>The colour property <see cref="TweenAnimation.ColorProperty"/> of <see cref="TweenAnimation.Material"/> (or the object's renderer's material).</summary>
+    MaterialColor,
 }
 
 /// <summary>
@@ -40,6 +43,8 @@ public sealed class TweenAnimation : Component
     public PathType PathType = PathType.Linear;
     public bool OrientToPath;
     public Color EndColor = Color.White;
+    public Material? Material;
+    public string ColorProperty = Material.ColorProperty;
     public float EndAlpha;
     public float JumpPower = 1f;
     public int Jumps = 1;
@@ -116,6 +121,7 @@ public sealed class TweenAnimation : Component
                 : (GetComponent<Graphic>() ?? throw Missing("a canvas group or graphic")).FadeTo(EndAlpha, Duration),
             TweenKind.AnchorPosition => (GetComponent<UiRect>() ?? throw Missing("an interface rectangle")).MoveTo(
                 Relative ? GetComponent<UiRect>()!.AnchoredPosition + new Vector2(EndValue.X, EndValue.Y) : new Vector2(EndValue.X, EndValue.Y), Duration),
+            TweenKind.MaterialColor => (Material ?? GetComponent<MeshRenderer>()?.Material ?? throw Missing("a material or a mesh renderer")).ColorTo(EndColor, Duration, ColorProperty),
             _ => throw new InvalidOperationException($"{this}: unknown tween kind {Kind}."),
         };
 

@@ -57,6 +57,28 @@ public sealed class TweenAnimationTests
     }
 
     [Fact]
+    public void A_material_colour_component_tweens_the_renderers_material()
+    {
+        using var s = new UiScene();
+        var plane = new SceneObject("Airplane");
+        plane.SetActive(false);
+        var renderer = plane.AddComponent<MeshRenderer>();
+        renderer.Material = new Material("hull", Color.White);
+        var blacken = plane.AddComponent<TweenAnimation>();
+        blacken.Kind = TweenKind.MaterialColor;
+        blacken.EndColor = Color.Black;
+        blacken.Duration = 4;
+        blacken.Ease = Ease.Linear;
+        plane.SetActive(true);
+        Frames(120);
+        Assert.Equal(0.5f, renderer.Material.GetColor(Material.ColorProperty).G, 3);
+        blacken.Kill();
+        Frames(60);
+        Assert.Equal(0.5f, renderer.Material.GetColor(Material.ColorProperty).G, 3);
+        Assert.Empty(s.Errors);
+    }
+
+    [Fact]
     public void A_fade_component_runs_behind_a_paused_game_when_told_to_ignore_the_time_scale()
     {
         using var s = new UiScene();

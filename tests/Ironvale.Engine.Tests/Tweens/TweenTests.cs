@@ -159,6 +159,23 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void A_material_colour_fades_to_black_over_its_time()
+    {
+        using var s = new UiScene();
+        var plane = new Material("plane", Color.White);
+        plane.SetColor(Material.ColorProperty, Color.White);
+        plane.ColorTo(Color.Black, 4f).SetEase(Ease.Linear);
+        Frames(120);
+        Assert.Equal(0.5f, plane.GetColor(Material.ColorProperty).R, 3);
+        Frames(120);
+        Assert.Equal(Color.Black, plane.GetColor(Material.ColorProperty));
+
+        var glow = new Material("glow", Color.White);
+        glow.ColorTo(new Color(1, 0, 0, 0), 1f, Material.TintColorProperty);
+        Assert.Equal(1, plane.KillTweens() + glow.KillTweens());
+    }
+
+    [Fact]
     public void A_completion_that_opens_the_first_canvas_does_not_break_the_frame()
     {
         // The interface service is made on first use, here from inside the tween service's frame end.
