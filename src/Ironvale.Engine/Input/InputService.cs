@@ -75,6 +75,8 @@ public sealed class InputService : IEngineService
 
     internal void AddOnScreenLook(Vector2 pixels) => onScreenLook += pixels;
 
+
+
     void IEngineService.FrameStart() => Poll(Time.UnscaledDeltaTime);
 
     void IEngineService.FrameEnd() => ApplyCursorIfChanged();
@@ -90,6 +92,7 @@ public sealed class InputService : IEngineService
         current.MousePosition = previous.MousePosition;
         Device.Poll(current);
         Injector.ApplyTo(current);
+        CatchInterfacePresses();
         foreach (var b in buttonList) b.Update(current);
         foreach (var a in axisList) a.Update(current);
 
@@ -99,6 +102,30 @@ public sealed class InputService : IEngineService
         // Screen y grows downward; look y is positive upward.
         LookDelta = new Vector2(look.X, -look.Y) * LookSensitivity;
         onScreenLook = Vector2.Zero;
+    }
+
+    private void CatchInterfacePresses()
+    {
+        for (var m = 0; m < current.MouseButtons.Length; m++)
+        {
+            if (!current.MouseButtons[m]) continue;
+            current.MouseCaught[m] = previous.MouseButtons[m]
+                ? previous.MouseCaught[m]
+                : CatchesPointer(current.MousePosition);
+        }
+    }
+
+    // A click on a menu or HUD button must not also fire the gun bound to the same mouse button.
+    private static bool CatchesPointer(Vector2 position)
+    {
+        var services = Runtime.Current?.Services;
+        if (services is null) return false;
+        for (var i = 0; i < services.Count; i++)
+        {
+            if (services[i] is IPointerCatcher c && c.CatchesPointer(position)) return true;
+        }
+
+        return false;
     }
 
     private void ApplyCursorIfChanged()

@@ -26,7 +26,7 @@ public readonly record struct InputSource(InputSource.Kind Type, int Code)
     internal bool IsDown(InputState s) => Type switch
     {
         Kind.Key => s.Keys[Code],
-        Kind.Mouse => s.MouseButtons[Code],
+        Kind.Mouse => s.MouseButtons[Code] && !s.MouseCaught[Code],
         Kind.PadButton => s.PadButtons[Code],
         Kind.PadAxisPositive => s.PadAxes[Code] > 0.5f,
         Kind.PadAxisNegative => s.PadAxes[Code] < -0.5f,

@@ -14,6 +14,9 @@ public sealed class InputState
 
     public readonly bool[] Keys = new bool[Engine.Keys.Count];
     public readonly bool[] MouseButtons = new bool[MouseButtonCount];
+
+    /// <summary>Mouse buttons whose press began on the interface: they work its controls, not the game's buttons.</summary>
+    public readonly bool[] MouseCaught = new bool[MouseButtonCount];
     public readonly float[] PadAxes = new float[AxisCount];
     public readonly bool[] PadButtons = new bool[PadButtonCount];
 
@@ -32,6 +35,7 @@ public sealed class InputState
     {
         Array.Copy(Keys, other.Keys, Keys.Length);
         Array.Copy(MouseButtons, other.MouseButtons, MouseButtons.Length);
+        Array.Copy(MouseCaught, other.MouseCaught, MouseCaught.Length);
         Array.Copy(PadAxes, other.PadAxes, PadAxes.Length);
         Array.Copy(PadButtons, other.PadButtons, PadButtons.Length);
         other.MousePosition = MousePosition;
@@ -45,6 +49,7 @@ public sealed class InputState
     {
         Array.Clear(Keys);
         Array.Clear(MouseButtons);
+        Array.Clear(MouseCaught);
         Array.Clear(PadAxes);
         Array.Clear(PadButtons);
         MouseDelta = Vector2.Zero;

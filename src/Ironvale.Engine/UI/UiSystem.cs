@@ -8,7 +8,7 @@ namespace Ironvale.Engine.UI;
 /// end of the frame, and draws the canvases in the window host's interface pass. Everything but drawing
 /// works without a window. Made on first use, after the input service, so it reads this frame's input.
 /// </summary>
-public sealed partial class UiSystem : IEngineService, IDrawLayer
+public sealed partial class UiSystem : IEngineService, IDrawLayer, IPointerCatcher
 {
     private static readonly UiSystem Detached = new();
 
@@ -97,6 +97,8 @@ public sealed partial class UiSystem : IEngineService, IDrawLayer
     }
 
     internal void Unregister(OnScreenButton b) => ForgetTarget(b);
+
+    bool IPointerCatcher.CatchesPointer(Vector2 position) => GameInput.CursorLock != CursorLockMode.Locked && HitTest(position) is not null;
 
     void IEngineService.FrameStart()
     {

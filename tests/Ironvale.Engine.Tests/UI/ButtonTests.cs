@@ -34,6 +34,28 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void A_click_on_the_interface_does_not_also_fire_but_a_click_beside_it_does()
+    {
+        using var s = new UiScene();
+        var (_, _, listener) = MakeButton(s);
+        s.Pointer.Press(new Vector2(150, 120));
+        s.Step();
+        Assert.False(GameInput.GetButton(InputBindings.Fire));
+        s.Pointer.MoveTo(new Vector2(600, 500)); // dragging off the button keeps the press caught
+        s.Step();
+        Assert.False(GameInput.GetButton(InputBindings.Fire));
+        s.Pointer.Release();
+        s.Step();
+
+        s.Pointer.Press(new Vector2(600, 500));
+        s.Step();
+        Assert.True(GameInput.GetButtonDown(InputBindings.Fire));
+        s.Pointer.Release();
+        s.Step();
+        Assert.Equal(0, listener.Clicks);
+    }
+
+    [Fact]
     public void A_bound_fixed_argument_is_passed_to_the_operation()
     {
         using var s = new UiScene();
