@@ -1,0 +1,283 @@
+using System.Numerics;
+
+namespace Ironvale.Engine;
+
+/// <summary>
+/// Walks its object over the navigation surface to a destination: plans a path round the obstacles,
+/// follows it with the given speed, acceleration and turn rate, keeps a little apart from other agents
+/// and stands the object on the surface. The object's origin is taken as its feet (plus
+/// <see cref="BaseOffset"/>). Moves in the frame update.
+/// </summary>
+public sealed class NavAgent : Component
+{
+    private float speed = 3.5f;
+    private float angularSpeed = 120f;
+    private float acceleration = 8f;
+    private float stoppingDistance;
+    private float radius = 0.5f;
+    private NavigationService? service;
+    private List<Vector3> spare = [];
+    private Vector3 destination;
+    private bool hasDestination;
+    private bool arrived;
+    private float pathSpeed;
+    internal List<Vector3> corners = [];
+    internal bool queued;
+    internal int slot = -1;
+
+    [Desc("Top speed along the path, m/s.")]
+    public float Speed { get => speed; set => speed = NonNegative(value, nameof(Speed)); }
+
+    [Desc("Turn rate toward the walking direction, degrees per second.")]
+    public float AngularSpeed { get => angularSpeed; set => angularSpeed = NonNegative(value, nameof(AngularSpeed)); }
+
+    [Desc("Speeding up and braking, m/s²; 0 changes speed at once.")]
+    public float Acceleration { get => acceleration; set => acceleration = NonNegative(value, nameof(Acceleration)); }
+
+    [Desc("The agent stops this far (along the path) from its destination.")]
+    public float StoppingDistance { get => stoppingDistance; set => stoppingDistance = NonNegative(value, nameof(StoppingDistance)); }
+
+    [Desc("Body radius kept apart from other agents.")]
+    public float Radius { get => radius; set => radius = NonNegative(value, nameof(Radius)); }
+
+    [Desc("Height of the object's origin above the surface.")]
+    public float BaseOffset { get; set; }
+
+    [Desc("Slow down on the last stretch so as to stop at the destination rather than run past it.")]
+    public bool AutoBraking { get; set; } = true;
+
+    [Desc("Turn the object to face where it walks.")]
+    public bool UpdateRotation { get; set; } = true;
+
+    /// <summary>While set the agent brakes to a halt and waits; its path is kept, and clearing the flag walks on.</summary>
+    public bool IsStopped { get; set; }
+
+    /// <summary>Where the agent was last sent. Setting it is <see cref="SetDestination"/>.</summary>
+    public Vector3 Destination
+    {
+        get => destination;
+        set => SetDestination(value);
+    }
+
+    /// <summary>World velocity of the last frame's move, m/s.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>A path is being planned (the agent keeps following its old one meanwhile).</summary>
+    public bool PathPending { get; internal set; }
+
+    /// <summary>The agent holds a path (kept while stopped and after arriving, until <see cref="ResetPath"/>).</summary>
+    public bool HasPath => corners.Count > 0;
+
+    public NavPathStatus PathStatus { get; private set; } = NavPathStatus.Invalid;
+
+    /// <summary>Path corners, the agent's start first and the (reachable) destination last.</summary>
+    public IReadOnlyList<Vector3> Corners => corners;
+
+    internal int NextCornerIndex { get; private set; }
+
+    /// <summary>Distance left along the path; infinity while the first path is still being planned, 0 without one.</summary>
+    public float RemainingDistance
+    {
+        get
+        {
+            if (corners.Count == 0) return PathPending ? float.PositiveInfinity : 0f;
+            if (arrived) return Horizontal(FeetPosition, corners[^1]).Length();
+            var p = FeetPosition;
+            var sum = 0f;
+            for (var i = NextCornerIndex; i < corners.Count; i++)
+            {
+                sum += Horizontal(p, corners[i]).Length();
+                p = corners[i];
+            }
+
+            return sum;
+        }
+    }
+
+    /// <summary>The agent stands on a walkable part of the surface.</summary>
+    public bool IsOnNavSurface => service?.Grid is { } g && g.IsWalkable(g.CellAt(FeetPosition));
+
+    internal Vector3 FeetPosition => Transform.Position - new Vector3(0f, BaseOffset, 0f);
+
+    internal bool CanPlan => IsAlive(this) && IsActiveAndEnabled && hasDestination;
+
+    protected internal override void OnEnabled()
+    {
+        service = NavigationService.For(Runtime.Current!);
+        service.Register(this);
+        if (hasDestination && (corners.Count == 0 || PathPending)) service.Request(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        service?.Unregister(this);
+        Velocity = Vector3.Zero;
+        pathSpeed = 0f;
+    }
+
+    protected internal override void OnUpdate()
+    {
+        var dt = Time.DeltaTime;
+        var grid = service?.Grid;
+        if (dt <= 0f || grid is null) return;
+        var start = FeetPosition;
+        var pos = start;
+
+        var push = IsStopped || service is null ? Vector3.Zero : service.Separation(this, pos);
+        if (corners.Count > 0 && !arrived && !PathPending && push.LengthSquared() > 0.01f * speed * speed && CrowdedAtGoal(pos, push))
+        {
+            // Someone already stands on the spot: stop next to them instead of shoving for ever.
+            arrived = true;
+            pathSpeed = 0f;
+        }
+
+        if (corners.Count > 0 && !arrived) pos = FollowPath(pos, dt);
+        else pathSpeed = 0f;
+
+        if (push.LengthSquared() > 1e-10f) pos = Constrain(grid, pos, pos + push * dt);
+
+        var cell = grid.CellAt(pos);
+        var h = grid.HeightAt(cell);
+        if (!float.IsNaN(h)) pos.Y = h;
+        Velocity = (pos - start) / dt;
+        if (pos != start) Transform.Position = pos + new Vector3(0f, BaseOffset, 0f);
+
+        var flat = new Vector3(Velocity.X, 0f, Velocity.Z);
+        if (UpdateRotation && flat.LengthSquared() > 0.01f)
+            Transform.Rotation = MathEx.RotateTowards(Transform.Rotation, MathEx.LookRotation(flat, Vector3.UnitY), angularSpeed * dt);
+    }
+
+    /// <summary>Sends the agent to <paramref name="target"/>; false when there is no surface to walk on.</summary>
+    public bool SetDestination(Vector3 target)
+    {
+        if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
+            throw new ArgumentException($"{this}: the destination {target} is not a point.", nameof(target));
+        destination = target;
+        hasDestination = true;
+        service ??= Runtime.Current is { } rt ? NavigationService.For(rt) : null;
+        if (service is null || !IsActiveAndEnabled) return false;
+        return service.Request(this);
+    }
+
+    /// <summary>Drops the path and the destination; the agent brakes and stands.</summary>
+    public void ResetPath()
+    {
+        hasDestination = false;
+        PathPending = false;
+        corners.Clear();
+        PathStatus = NavPathStatus.Invalid;
+        arrived = false;
+    }
+
+    /// <summary>Puts the agent at <paramref name="position"/> at once (onto the surface when it is near); the path is dropped.</summary>
+    public bool Warp(Vector3 position)
+    {
+        var onSurface = service?.SamplePosition(position, 2f, out position) ?? false;
+        Transform.Position = position + new Vector3(0f, BaseOffset, 0f);
+        ResetPath();
+        Velocity = Vector3.Zero;
+        pathSpeed = 0f;
+        return onSurface;
+    }
+
+    internal List<Vector3> TakeCornerBuffer()
+    {
+        var b = spare;
+        b.Clear();
+        return b;
+    }
+
+    internal void ApplyPath(List<Vector3>? path, NavPathStatus status)
+    {
+        PathPending = queued;
+        PathStatus = status;
+        arrived = false;
+        if (path is null)
+        {
+            corners.Clear();
+            return;
+        }
+
+        spare = corners;
+        corners = path;
+        // The agent walked on while the plan was made: start from where it stands when it can.
+        NextCornerIndex = 1;
+        if (corners.Count > 1 && service?.Grid is { } g && g.LineOfSight(FeetPosition, corners[1])) corners[0] = FeetPosition;
+        else NextCornerIndex = 0;
+    }
+
+    internal void Retargeted() => arrived = false;
+
+    internal void SurfaceChanged()
+    {
+        corners.Clear();
+        arrived = false;
+        PathStatus = NavPathStatus.Invalid;
+        if (hasDestination && IsActiveAndEnabled) service?.Request(this);
+    }
+
+    private Vector3 FollowPath(Vector3 pos, float dt)
+    {
+        var remaining = RemainingDistance;
+        var toStop = remaining - stoppingDistance;
+        var target = IsStopped ? 0f : speed;
+        if (AutoBraking && acceleration > 0f && !IsStopped) target = MathF.Min(target, MathF.Sqrt(2f * acceleration * MathF.Max(0f, toStop)));
+        pathSpeed = acceleration > 0f ? MathEx.MoveTowards(pathSpeed, target, acceleration * dt) : target;
+        var step = pathSpeed * dt;
+        if (!IsStopped && toStop <= step + 1e-4f)
+        {
+            step = MathF.Max(0f, toStop);
+            arrived = true;
+        }
+
+        while (step > 0f && NextCornerIndex < corners.Count)
+        {
+            var corner = corners[NextCornerIndex];
+            var d = Horizontal(pos, corner);
+            var len = d.Length();
+            if (len <= step)
+            {
+                pos = new Vector3(corner.X, pos.Y, corner.Z);
+                step -= len;
+                if (NextCornerIndex < corners.Count - 1) NextCornerIndex++;
+                else break;
+                continue;
+            }
+
+            pos += d / len * step;
+            break;
+        }
+
+        if (arrived) pathSpeed = 0f;
+        return pos;
+    }
+
+    private bool CrowdedAtGoal(Vector3 pos, Vector3 push)
+    {
+        var toGoal = Horizontal(pos, corners[^1]);
+        return NextCornerIndex >= corners.Count - 1 && toGoal.Length() <= MathF.Max(stoppingDistance, 2f * radius) && Vector3.Dot(push, toGoal) < 0f;
+    }
+
+    // Moves that leave the walkable cells slide along the blocked axis or are dropped.
+    private static Vector3 Constrain(NavGrid grid, Vector3 from, Vector3 to)
+    {
+        if (Passable(grid, from, to)) return to;
+        var alongX = new Vector3(to.X, to.Y, from.Z);
+        if (Passable(grid, from, alongX)) return alongX;
+        var alongZ = new Vector3(from.X, to.Y, to.Z);
+        return Passable(grid, from, alongZ) ? alongZ : from;
+    }
+
+    private static bool Passable(NavGrid grid, Vector3 from, Vector3 to)
+    {
+        var a = grid.CellAt(from);
+        var b = grid.CellAt(to);
+        if (a == b) return true;
+        return grid.IsWalkable(a) ? grid.LineOfSight(from, to) : grid.IsWalkable(b);
+    }
+
+    private static Vector3 Horizontal(Vector3 from, Vector3 to) => new(to.X - from.X, 0f, to.Z - from.Z);
+
+    private float NonNegative(float value, string name) =>
+        value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, $"{GetType().Name}.{name} must be a finite number of 0 or more.");
+}

@@ -1,0 +1,33 @@
+namespace Ironvale.Engine;
+
+/// <summary>How the walkable grid is cut out of a scene's static geometry. Lengths in metres.</summary>
+public sealed class NavSurfaceSettings
+{
+    /// <summary>Side of one grid cell; smaller cells follow obstacles closer and cost more to search.</summary>
+    public float CellSize = 0.5f;
+
+    /// <summary>Clearance kept from walls and drops: agents of this radius fit everywhere the grid is walkable.</summary>
+    public float AgentRadius = 0.4f;
+
+    /// <summary>Headroom needed above a surface; geometry higher than this does not block.</summary>
+    public float AgentHeight = 1.8f;
+
+    /// <summary>Largest height difference between two neighbouring cells that an agent steps over.</summary>
+    public float MaxClimb = 0.45f;
+
+    /// <summary>Search work (cells expanded) spent on path requests per frame; the rest waits for the next frame.</summary>
+    public int ExpansionsPerFrame = 6000;
+
+    /// <summary>Upper bound on the grid size; a larger level gets coarser cells instead of running out of memory.</summary>
+    public int MaxCells = 4_000_000;
+
+    internal void Validate()
+    {
+        if (!(CellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(CellSize), CellSize, "The cell size must be above 0.");
+        if (AgentRadius < 0f) throw new ArgumentOutOfRangeException(nameof(AgentRadius), AgentRadius, "The agent radius cannot be negative.");
+        if (!(AgentHeight > 0f)) throw new ArgumentOutOfRangeException(nameof(AgentHeight), AgentHeight, "The agent height must be above 0.");
+        if (MaxClimb < 0f) throw new ArgumentOutOfRangeException(nameof(MaxClimb), MaxClimb, "The climb height cannot be negative.");
+        if (ExpansionsPerFrame < 1) throw new ArgumentOutOfRangeException(nameof(ExpansionsPerFrame), ExpansionsPerFrame, "At least one expansion per frame is needed.");
+        if (MaxCells < 1) throw new ArgumentOutOfRangeException(nameof(MaxCells), MaxCells, "The grid needs at least one cell.");
+    }
+}
