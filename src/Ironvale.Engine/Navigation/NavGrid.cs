@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Ironvale.Engine;
 
@@ -15,6 +16,9 @@ public sealed class NavGrid
     internal readonly bool[] walkable;
     internal readonly int[] regions;
 
+    /// <summary>Per cell, bit d set when an agent may move in direction d (see <see cref="NavPathfinder.StepX"/>).</summary>
+    internal readonly byte[] moves;
+
     internal NavGrid(float originX, float originZ, float cellSize, int width, int depth, float maxClimb)
     {
         OriginX = originX;
@@ -26,6 +30,7 @@ public sealed class NavGrid
         heights = new float[width * depth];
         walkable = new bool[width * depth];
         regions = new int[width * depth];
+        moves = new byte[width * depth];
         Array.Fill(heights, float.NaN);
         Array.Fill(regions, NoRegion);
     }
@@ -37,7 +42,10 @@ public sealed class NavGrid
     public int Depth { get; }
     public float MaxClimb { get; }
     public int CellCount => walkable.Length;
-    public int RegionCount { get; internal set; }
+    public int RegionCount => regionBoxes.Length;
+
+    /// <summary>Cell bounds (min x, min z, max x, max z) of each region.</summary>
+    internal (int MinX, int MinZ, int MaxX, int MaxZ)[] regionBoxes = [];
 
     /// <summary>Grid cells visited by line-of-sight tests; the path planner charges them to its budget.</summary>
     internal long LineCells;
@@ -74,6 +82,7 @@ public sealed class NavGrid
     /// (XZ plane): every cell it crosses is walkable and each step between them is climbable; a line
     /// through a cell corner needs both cells beside the corner.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool LineOfSight(Vector3 a, Vector3 b)
     {
         var x = CellX(a.X);
@@ -90,6 +99,9 @@ public sealed class NavGrid
         var fz = (a.Z - OriginZ) / CellSize;
         var stepX = dx > 0 ? 1 : -1;
         var stepZ = dz > 0 ? 1 : -1;
+        var xBit = stepX > 0 ? 1 : 2;
+        var zBit = stepZ > 0 ? 4 : 8;
+        var diagonalBit = stepX > 0 ? (stepZ > 0 ? 16 : 32) : (stepZ > 0 ? 64 : 128);
         var tDeltaX = dx != 0 ? MathF.Abs(1f / dx) : float.PositiveInfinity;
         var tDeltaZ = dz != 0 ? MathF.Abs(1f / dz) : float.PositiveInfinity;
         var tMaxX = dx != 0 ? (dx > 0 ? (x + 1 - fx) : (fx - x)) * tDeltaX : float.PositiveInfinity;
@@ -101,9 +113,8 @@ public sealed class NavGrid
             visited++;
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
             {
-                // Through a corner: both cells beside it must be passable as well as the diagonal one.
-                if (!InGrid(x + stepX, z) || !InGrid(x, z + stepZ) || !CanStep(cell, z * Width + x + stepX) || !CanStep(cell, (z + stepZ) * Width + x))
-                    return Charge(visited, false);
+                // Through a corner: a diagonal move, which needs both cells beside the corner.
+                if ((moves[cell] & diagonalBit) == 0) return Charge(visited, false);
                 x += stepX;
                 z += stepZ;
                 tMaxX += tDeltaX;
@@ -111,19 +122,18 @@ public sealed class NavGrid
             }
             else if (tMaxX < tMaxZ)
             {
+                if ((moves[cell] & xBit) == 0) return Charge(visited, false);
                 x += stepX;
                 tMaxX += tDeltaX;
             }
             else
             {
+                if ((moves[cell] & zBit) == 0) return Charge(visited, false);
                 z += stepZ;
                 tMaxZ += tDeltaZ;
             }
 
-            if (!InGrid(x, z)) return Charge(visited, false);
-            var next = z * Width + x;
-            if (!CanStep(cell, next)) return Charge(visited, false);
-            cell = next;
+            cell = z * Width + x;
         }
 
         return Charge(visited, true);
@@ -143,28 +153,35 @@ public sealed class NavGrid
     {
         var cx = Math.Clamp(CellX(p.X), 0, Width - 1);
         var cz = Math.Clamp(CellZ(p.Z), 0, Depth - 1);
+        // Only rings that reach the region's box can hold one of its cells.
+        int minX = 0, maxX = Width - 1, minZ = 0, maxZ = Depth - 1;
+        if (region != NoRegion)
+        {
+            if ((uint)region >= (uint)RegionCount) return -1;
+            (minX, minZ, maxX, maxZ) = regionBoxes[region];
+        }
+
+        var first = Math.Max(Math.Max(minX - cx, cx - maxX), Math.Max(minZ - cz, cz - maxZ));
         var limit = Math.Min(maxCells, Math.Max(Width, Depth));
         var best = -1;
         var bestDist = float.PositiveInfinity;
         var stopAt = int.MaxValue;
-        for (var r = 0; r <= limit && r <= stopAt; r++)
+        for (var r = Math.Max(0, first); r <= limit && r <= stopAt; r++)
         {
-            for (var z = cz - r; z <= cz + r; z++)
+            var z0 = Math.Max(cz - r, minZ);
+            var z1 = Math.Min(cz + r, maxZ);
+            for (var z = z0; z <= z1; z++)
             {
-                if ((uint)z >= (uint)Depth) continue;
-                var edgeRow = z == cz - r || z == cz + r;
-                for (var x = cx - r; x <= cx + r; x += edgeRow ? 1 : Math.Max(1, 2 * r))
+                if (z == cz - r || z == cz + r)
                 {
-                    if ((uint)x >= (uint)Width) continue;
-                    var cell = z * Width + x;
-                    if (!walkable[cell] || (region != NoRegion && regions[cell] != region)) continue;
-                    var c = CellCenter(cell);
-                    var d = (c.X - p.X) * (c.X - p.X) + (c.Z - p.Z) * (c.Z - p.Z);
-                    if (d < bestDist)
-                    {
-                        bestDist = d;
-                        best = cell;
-                    }
+                    var x0 = Math.Max(cx - r, minX);
+                    var x1 = Math.Min(cx + r, maxX);
+                    for (var x = x0; x <= x1; x++) Consider(z * Width + x);
+                }
+                else
+                {
+                    if (cx - r >= minX) Consider(z * Width + cx - r);
+                    if (cx + r <= maxX) Consider(z * Width + cx + r);
                 }
             }
 
@@ -173,6 +190,21 @@ public sealed class NavGrid
         }
 
         return best;
+
+        void Consider(int cell)
+        {
+            if (!walkable[cell] || (region != NoRegion && regions[cell] != region)) return;
+            var x = cell % Width;
+            var z = cell / Width;
+            var ex = OriginX + (x + 0.5f) * CellSize - p.X;
+            var ez = OriginZ + (z + 0.5f) * CellSize - p.Z;
+            var d = ex * ex + ez * ez;
+            if (d < bestDist)
+            {
+                bestDist = d;
+                best = cell;
+            }
+        }
     }
 
     /// <summary>The point of cell <paramref name="cell"/> closest to <paramref name="p"/>, at the cell's height.</summary>

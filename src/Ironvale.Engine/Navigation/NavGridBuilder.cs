@@ -187,33 +187,52 @@ internal static class NavGridBuilder
     private static void NumberRegions(NavGrid grid)
     {
         var w = grid.Width;
+        for (var c = 0; c < grid.CellCount; c++)
+        {
+            if (!grid.walkable[c]) continue;
+            var bits = 0;
+            for (var dir = 0; dir < 8; dir++)
+            {
+                if (NavPathfinder.ComputeMove(grid, c, c % w, c / w, dir)) bits |= 1 << dir;
+            }
+
+            grid.moves[c] = (byte)bits;
+        }
+
         var stack = new Stack<int>();
+        var boxes = new List<(int, int, int, int)>();
         var region = 0;
         for (var start = 0; start < grid.CellCount; start++)
         {
             if (!grid.walkable[start] || grid.regions[start] >= 0) continue;
             grid.regions[start] = region;
             stack.Push(start);
+            int minX = int.MaxValue, minZ = int.MaxValue, maxX = -1, maxZ = -1;
             while (stack.Count > 0)
             {
                 var c = stack.Pop();
                 var x = c % w;
                 var z = c / w;
+                minX = Math.Min(minX, x);
+                maxX = Math.Max(maxX, x);
+                minZ = Math.Min(minZ, z);
+                maxZ = Math.Max(maxZ, z);
                 for (var i = 0; i < 8; i++)
                 {
                     var nx = x + NavPathfinder.StepX[i];
                     var nz = z + NavPathfinder.StepZ[i];
                     if (!grid.InGrid(nx, nz)) continue;
                     var n = nz * w + nx;
-                    if (grid.regions[n] >= 0 || !NavPathfinder.CanMove(grid, c, x, z, i)) continue;
+                    if (grid.regions[n] >= 0 || (grid.moves[c] & (1 << i)) == 0) continue;
                     grid.regions[n] = region;
                     stack.Push(n);
                 }
             }
 
+            boxes.Add((minX, minZ, maxX, maxZ));
             region++;
         }
 
-        grid.RegionCount = region;
+        grid.regionBoxes = [.. boxes];
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ironvale.Engine;
 
 internal enum SearchState
@@ -20,10 +22,8 @@ internal sealed class NavPathfinder
     private static readonly float[] StepCost = [1f, 1f, 1f, 1f, 1.41421356f, 1.41421356f, 1.41421356f, 1.41421356f];
 
     private readonly NavGrid grid;
-    private readonly float[] cost;
-    private readonly int[] parent;
-    private readonly int[] openStamp;
-    private readonly int[] closedStamp;
+    private readonly Node[] nodes;
+    private readonly int[] offsets = new int[8];
     private int[] heapNodes = new int[1024];
     private float[] heapKeys = new float[1024];
     private int heapCount;
@@ -32,19 +32,20 @@ internal sealed class NavPathfinder
     private int goalX;
     private int goalZ;
 
-    public NavPathfinder(NavGrid grid)
+    private readonly float weight;
+
+    public NavPathfinder(NavGrid grid, float heuristicWeight)
     {
         this.grid = grid;
-        cost = new float[grid.CellCount];
-        parent = new int[grid.CellCount];
-        openStamp = new int[grid.CellCount];
-        closedStamp = new int[grid.CellCount];
+        weight = heuristicWeight;
+        nodes = new Node[grid.CellCount];
+        for (var dir = 0; dir < 8; dir++) offsets[dir] = StepZ[dir] * grid.Width + StepX[dir];
     }
 
     public SearchState State { get; private set; }
 
-    /// <summary>Whether an agent on cell <paramref name="c"/> (at x, z) may move in direction <paramref name="dir"/>.</summary>
-    internal static bool CanMove(NavGrid g, int c, int x, int z, int dir)
+    /// <summary>Works out from the heights whether an agent on cell <paramref name="c"/> (at x, z) may move in direction <paramref name="dir"/>.</summary>
+    internal static bool ComputeMove(NavGrid g, int c, int x, int z, int dir)
     {
         var nx = x + StepX[dir];
         var nz = z + StepZ[dir];
@@ -57,10 +58,10 @@ internal sealed class NavPathfinder
 
     public void Begin(int start, int goalCell)
     {
-        if (++generation == int.MaxValue)
+        // Stamps tell this search's cells from older ones, so nothing is cleared between searches.
+        if (++generation >= int.MaxValue / 2 - 1)
         {
-            Array.Clear(openStamp);
-            Array.Clear(closedStamp);
+            Array.Clear(nodes);
             generation = 1;
         }
 
@@ -68,42 +69,47 @@ internal sealed class NavPathfinder
         goalX = goalCell % grid.Width;
         goalZ = goalCell / grid.Width;
         heapCount = 0;
-        cost[start] = 0f;
-        parent[start] = -1;
-        openStamp[start] = generation;
-        Push(start, Heuristic(start));
+        nodes[start] = new Node { Cost = 0f, Parent = -1, Stamp = generation * 2 };
+        Push(start, Heuristic(start % grid.Width, start / grid.Width));
         State = SearchState.Running;
     }
 
     public void Cancel() => State = SearchState.Idle;
 
     /// <summary>Expands cells until the search ends or <paramref name="budget"/> runs out (it is reduced by the work done).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SearchState Step(ref int budget)
     {
         if (State != SearchState.Running) return State;
         var w = grid.Width;
+        var moves = grid.moves;
+        var nodes = this.nodes;
+        var closed = generation * 2 + 1;
+        var open = generation * 2;
         while (budget > 0)
         {
             if (heapCount == 0) return State = SearchState.Failed;
             var c = Pop();
-            if (closedStamp[c] == generation) continue;
-            closedStamp[c] = generation;
+            if (nodes[c].Stamp == closed) continue;
+            nodes[c].Stamp = closed;
             budget--;
             if (c == goal) return State = SearchState.Found;
-            var x = c % w;
             var z = c / w;
-            var baseCost = cost[c];
+            var x = c - z * w;
+            var baseCost = nodes[c].Cost;
+            int allowed = moves[c];
             for (var dir = 0; dir < 8; dir++)
             {
-                if (!CanMove(grid, c, x, z, dir)) continue;
-                var n = (z + StepZ[dir]) * w + x + StepX[dir];
-                if (closedStamp[n] == generation) continue;
+                if ((allowed & (1 << dir)) == 0) continue;
+                var n = c + offsets[dir];
+                ref var node = ref nodes[n];
+                if (node.Stamp == closed) continue;
                 var g = baseCost + StepCost[dir];
-                if (openStamp[n] == generation && g >= cost[n]) continue;
-                openStamp[n] = generation;
-                cost[n] = g;
-                parent[n] = c;
-                Push(n, g + Heuristic(n));
+                if (node.Stamp == open && g >= node.Cost) continue;
+                node.Stamp = open;
+                node.Cost = g;
+                node.Parent = c;
+                Push(n, g + Heuristic(x + StepX[dir], z + StepZ[dir]));
             }
         }
 
@@ -114,18 +120,25 @@ internal sealed class NavPathfinder
     public void CollectCells(List<int> into)
     {
         into.Clear();
-        for (var c = goal; c >= 0; c = parent[c]) into.Add(c);
+        for (var c = goal; c >= 0; c = nodes[c].Parent) into.Add(c);
         into.Reverse();
     }
 
-    // Octile distance, nudged up a little so that ties go to the cell nearer the goal.
-    private float Heuristic(int cell)
+    // Octile distance times the settings' weight (see NavSurfaceSettings.HeuristicWeight).
+    private float Heuristic(int x, int z)
     {
-        var dx = Math.Abs(cell % grid.Width - goalX);
-        var dz = Math.Abs(cell / grid.Width - goalZ);
+        var dx = Math.Abs(x - goalX);
+        var dz = Math.Abs(z - goalZ);
         var lo = Math.Min(dx, dz);
         var hi = Math.Max(dx, dz);
-        return (hi + 0.41421356f * lo) * 1.001f;
+        return (hi + 0.41421356f * lo) * weight;
+    }
+
+    private struct Node
+    {
+        public float Cost;
+        public int Parent;
+        public int Stamp;
     }
 
     private void Push(int node, float key)

@@ -16,7 +16,14 @@ public sealed class NavSurfaceSettings
     public float MaxClimb = 0.45f;
 
     /// <summary>Search work (cells expanded) spent on path requests per frame; the rest waits for the next frame.</summary>
-    public int ExpansionsPerFrame = 6000;
+    public int ExpansionsPerFrame = 3000;
+
+    /// <summary>
+    /// Greed of the path search. 1 finds shortest grid paths; above 1 the search heads for the goal more
+    /// eagerly and expands far fewer cells among scattered obstacles, for paths at most that factor
+    /// longer (string pulling takes out most of the difference).
+    /// </summary>
+    public float HeuristicWeight = 1.3f;
 
     /// <summary>Upper bound on the grid size; a larger level gets coarser cells instead of running out of memory.</summary>
     public int MaxCells = 4_000_000;
@@ -28,6 +35,7 @@ public sealed class NavSurfaceSettings
         if (!(AgentHeight > 0f)) throw new ArgumentOutOfRangeException(nameof(AgentHeight), AgentHeight, "The agent height must be above 0.");
         if (MaxClimb < 0f) throw new ArgumentOutOfRangeException(nameof(MaxClimb), MaxClimb, "The climb height cannot be negative.");
         if (ExpansionsPerFrame < 1) throw new ArgumentOutOfRangeException(nameof(ExpansionsPerFrame), ExpansionsPerFrame, "At least one expansion per frame is needed.");
+        if (!(HeuristicWeight >= 1f) || float.IsInfinity(HeuristicWeight)) throw new ArgumentOutOfRangeException(nameof(HeuristicWeight), HeuristicWeight, "The search weight must be 1 or more.");
         if (MaxCells < 1) throw new ArgumentOutOfRangeException(nameof(MaxCells), MaxCells, "The grid needs at least one cell.");
     }
 }

@@ -185,7 +185,7 @@ public sealed class NavigationService : IEngineService
         }
 
         grid = NavGridBuilder.Build(solids, Settings);
-        pathfinder = grid is null ? null : new NavPathfinder(grid);
+        pathfinder = grid is null ? null : new NavPathfinder(grid, Settings.HeuristicWeight);
         foreach (var a in agents) a.SurfaceChanged();
     }
 
@@ -268,7 +268,7 @@ public sealed class NavigationService : IEngineService
 
     private bool FindCells(NavGrid g, PlanTarget target, int work)
     {
-        var search = new NavPathfinder(g);
+        var search = new NavPathfinder(g, Settings.HeuristicWeight);
         search.Begin(target.StartCell, target.GoalCell);
         if (search.Step(ref work) != SearchState.Found) return false;
         search.CollectCells(cells);
@@ -348,12 +348,33 @@ public sealed class NavigationService : IEngineService
             }
 
             waypoints.Add(target.GoalPoint);
+            // From each corner, the farthest waypoint still in a straight line: gallop ahead, then halve
+            // back, so a long path costs a few sight tests per corner instead of one per waypoint.
             var anchor = target.StartPoint;
-            for (var i = 0; i < waypoints.Count - 1; i++)
+            var at = -1;
+            var last = waypoints.Count - 1;
+            while (at < last)
             {
-                if (g.LineOfSight(anchor, waypoints[i + 1])) continue;
-                corners.Add(waypoints[i]);
-                anchor = waypoints[i];
+                var good = at + 1;
+                var stride = 1;
+                while (good + stride <= last && g.LineOfSight(anchor, waypoints[good + stride]))
+                {
+                    good += stride;
+                    stride *= 2;
+                }
+
+                var bad = Math.Min(good + stride, last + 1);
+                while (bad - good > 1)
+                {
+                    var mid = (good + bad) / 2;
+                    if (g.LineOfSight(anchor, waypoints[mid])) good = mid;
+                    else bad = mid;
+                }
+
+                if (good == last) break;
+                corners.Add(waypoints[good]);
+                anchor = waypoints[good];
+                at = good;
             }
         }
 

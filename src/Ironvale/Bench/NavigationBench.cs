@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ironvale.Engine;
+
+namespace Ironvale.Bench;
+
+/// <summary>
+/// 50 agents on a 200 × 200 m level strewn with blocks and walls, all sent to new random points at the
+/// same moment once a second, for <c>--frames</c> frames at 60 fps. Prints the mean and worst cost of a
+/// frame, the surface build time and the bytes allocated per frame.
+/// </summary>
+public sealed class NavigationBench : IBench
+{
+    private const float Half = 100f;
+    private const double Frame = 1.0 / 60.0;
+
+    public string Name => "navigation";
+
+    public IReadOnlyDictionary<string, object> Run(BenchOptions options)
+    {
+        var frames = options.Int("frames", 3600);
+        var agentCount = options.Int("agents", 50);
+        var logWasOn = Log.ToConsole;
+        Log.ToConsole = false;
+        try
+        {
+            using var runtime = new Runtime();
+            var service = runtime.AddService(new NavigationService());
+            var random = new Random(20261223);
+            BuildLevel(random);
+
+            var build = Stopwatch.StartNew();
+            service.Rebuild();
+            build.Stop();
+            var grid = service.Grid ?? throw new InvalidOperationException("the bench level produced no surface");
+
+            // Agents start on the open ground (the largest area); destinations fall anywhere, block tops
+            // included, so some are out of reach and end at the nearest reachable point.
+            var ground = grid.RegionOf(grid.CellAt(new Vector3(-Half + 1.5f, 0f, -Half + 1.5f)));
+            var agents = new NavAgent[agentCount];
+            for (var i = 0; i < agents.Length; i++)
+            {
+                var o = new SceneObject($"Agent {i}");
+                var start = RandomPoint(service, random);
+                while (grid.RegionOf(grid.CellAt(start)) != ground) start = RandomPoint(service, random);
+                o.Transform.Position = start;
+                agents[i] = o.AddComponent<NavAgent>();
+                agents[i].Speed = 4f + (float)random.NextDouble() * 2f;
+            }
+
+            // Warm up the code paths (and let the JIT settle) before measuring.
+            for (var f = 0; f < 600; f++)
+            {
+                if (f % 60 == 0) SendAll(agents, service, random);
+                runtime.Step(Frame);
+            }
+
+            var searchesBefore = service.PathsSearched;
+            var total = 0.0;
+            var worst = 0.0;
+            var allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            var clock = new Stopwatch();
+            for (var f = 0; f < frames; f++)
+            {
+                clock.Restart();
+                if (f % 60 == 0) SendAll(agents, service, random);
+                runtime.Step(Frame);
+                clock.Stop();
+                var ms = clock.Elapsed.TotalMilliseconds;
+                total += ms;
+                worst = Math.Max(worst, ms);
+            }
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+            var moving = agents.Count(a => a.HasPath);
+            return new Dictionary<string, object>
+            {
+                ["frame_ms_mean"] = Math.Round(total / frames, 4),
+                ["frame_ms_max"] = Math.Round(worst, 4),
+                ["agents"] = agentCount,
+                ["frames"] = frames,
+                ["grid_cells"] = grid.CellCount,
+                ["surface_build_ms"] = Math.Round(build.Elapsed.TotalMilliseconds, 2),
+                ["searches"] = service.PathsSearched - searchesBefore,
+                ["agents_with_path"] = moving,
+                ["alloc_bytes_per_frame"] = Math.Round((double)allocated / frames, 1),
+            };
+        }
+        finally
+        {
+            Log.ToConsole = logWasOn;
+        }
+    }
+
+    private static void SendAll(NavAgent[] agents, NavigationService service, Random random)
+    {
+        foreach (var a in agents) a.SetDestination(RandomPoint(service, random));
+    }
+
+    private static Vector3 RandomPoint(NavigationService service, Random random)
+    {
+        for (var attempt = 0; attempt < 50; attempt++)
+        {
+            var p = new Vector3(Coord(random), 0f, Coord(random));
+            if (service.SamplePosition(p, 3f, out var hit)) return hit;
+        }
+
+        return Vector3.Zero;
+    }
+
+    private static float Coord(Random random) => (float)(random.NextDouble() * 2 - 1) * (Half - 2f);
+
+    private static void BuildLevel(Random random)
+    {
+        Block("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(2 * Half, 1f, 2 * Half));
+        for (var i = 0; i < 300; i++)
+        {
+            var size = new Vector3(1f + (float)random.NextDouble() * 7f, 1f + (float)random.NextDouble() * 3f, 1f + (float)random.NextDouble() * 7f);
+            Block($"Block {i}", new Vector3(Coord(random), size.Y / 2f, Coord(random)), size);
+        }
+
+        // Long walls make real detours.
+        for (var i = 0; i < 16; i++)
+        {
+            var along = 20f + (float)random.NextDouble() * 30f;
+            var size = i % 2 == 0 ? new Vector3(along, 3f, 1f) : new Vector3(1f, 3f, along);
+            Block($"Wall {i}", new Vector3(Coord(random), 1.5f, Coord(random)), size);
+        }
+    }
+
+    private static void Block(string name, Vector3 center, Vector3 size)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = center;
+        o.AddComponent<BenchBlock>().Size = size;
+    }
+
+    /// <summary>A fixed solid box: all the navigation surface needs of level geometry.</summary>
+    public sealed class BenchBlock : Collider
+    {
+        public Vector3 Size = Vector3.One;
+
+        public override Bounds WorldBounds => Bounds.FromCenterSize(Transform.Position, Size);
+    }
+}
