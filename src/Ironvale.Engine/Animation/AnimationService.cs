@@ -1,0 +1,76 @@
+namespace Ironvale.Engine;
+
+/// <summary>Something the animation service advances once a frame.</summary>
+internal interface IAnimated
+{
+    void Tick(float deltaTime, float unscaledDeltaTime);
+}
+
+/// <summary>
+/// Advances every live animator and legacy animation at the start of each frame, before the frame
+/// updates: the whole frame then sees one consistent pose and state (a trigger set during a frame takes
+/// effect at the start of the next). Main thread only.
+/// </summary>
+public sealed class AnimationService : IEngineService
+{
+    private readonly List<IAnimated?> items = [];
+    private readonly Dictionary<IAnimated, int> slots = new(ReferenceEqualityComparer.Instance);
+    private int holes;
+
+    /// <summary>The service of the running runtime, added on first use.</summary>
+    public static AnimationService For(Runtime runtime) => runtime.GetOrAddService(() => new AnimationService());
+
+    public int Count => items.Count - holes;
+
+    void IEngineService.FrameStart()
+    {
+        var dt = Time.DeltaTime;
+        var unscaled = Time.UnscaledDeltaTime;
+        var n = items.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var item = items[i];
+            if (item is null) continue;
+            try
+            {
+                item.Tick(dt, unscaled);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, item.ToString() ?? "animation");
+            }
+        }
+
+        if (holes > 16 && holes > items.Count / 4) Compact();
+    }
+
+    internal void Add(IAnimated item)
+    {
+        if (slots.ContainsKey(item)) return;
+        slots[item] = items.Count;
+        items.Add(item);
+    }
+
+    internal void Remove(IAnimated item)
+    {
+        if (!slots.Remove(item, out var slot)) return;
+        items[slot] = null;
+        holes++;
+    }
+
+    private void Compact()
+    {
+        var w = 0;
+        for (var r = 0; r < items.Count; r++)
+        {
+            var item = items[r];
+            if (item is null) continue;
+            items[w] = item;
+            slots[item] = w;
+            w++;
+        }
+
+        items.RemoveRange(w, items.Count - w);
+        holes = 0;
+    }
+}

@@ -1,0 +1,229 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Numerics;
+using System.Reflection;
+
+namespace Ironvale.Engine;
+
+/// <summary>
+/// A clip tied to one animated object: each curve's target transform or component field looked up once,
+/// so sampling a frame is only curve evaluation and writes. Curves whose target is missing are skipped
+/// (reported once per clip and object).
+/// </summary>
+internal sealed class ClipBinding
+{
+    private static readonly ConcurrentDictionary<(Type, string), FieldAccess?> Fields = new();
+    private static readonly HashSet<(string, string)> Reported = [];
+    private static readonly HashSet<(string, string)> ReportedEvents = [];
+
+    private readonly Transform?[] transforms;
+    private readonly Component?[] components;
+    private readonly FieldAccess?[] access;
+
+    public ClipBinding(AnimationClip clip, SceneObject root)
+    {
+        Clip = clip;
+        Root = root;
+        var n = clip.Curves.Length;
+        transforms = new Transform?[n];
+        components = new Component?[n];
+        access = new FieldAccess?[n];
+        for (var i = 0; i < n; i++)
+        {
+            var curve = clip.Curves[i];
+            var t = curve.Path.Length == 0 ? root.Transform : root.Transform.Find(curve.Path);
+            if (t is null)
+            {
+                Report(clip, root, $"no child '{curve.Path}'");
+                continue;
+            }
+
+            if (curve.Property != CurveProperty.Field)
+            {
+                transforms[i] = t;
+                continue;
+            }
+
+            var c = t.Object.Components.FirstOrDefault(x => x.GetType().Name == curve.Component || x.GetType().FullName == curve.Component);
+            var f = c is null ? null : Fields.GetOrAdd((c.GetType(), curve.Field!), static key => FieldAccess.Make(key.Item1, key.Item2));
+            if (c is null || f is null)
+            {
+                Report(clip, root, c is null ? $"no {curve.Component} on '{t.Path}'" : $"{curve.Component} has no number, bool or vector field '{curve.Field}'");
+                continue;
+            }
+
+            components[i] = c;
+            access[i] = f;
+        }
+    }
+
+    public AnimationClip Clip { get; }
+    public SceneObject Root { get; }
+
+    /// <summary>Writes the clip's pose at <paramref name="time"/> seconds; with a weight below 1 it blends from the current values.</summary>
+    public void Apply(float time, float weight)
+    {
+        var curves = Clip.Curves;
+        for (var i = 0; i < curves.Length; i++)
+        {
+            var curve = curves[i];
+            var v = curve.Evaluate(time);
+            if (curve.Property == CurveProperty.Field)
+            {
+                var c = components[i];
+                if (c is null || !EngineObject.IsAlive(c)) continue;
+                var f = access[i]!;
+                f.Set(c, weight >= 1f ? v : Vector4.Lerp(f.Get(c), v, weight));
+                continue;
+            }
+
+            var t = transforms[i];
+            if (t is null) continue;
+            switch (curve.Property)
+            {
+                case CurveProperty.LocalPosition:
+                    var p = new Vector3(v.X, v.Y, v.Z);
+                    t.LocalPosition = weight >= 1f ? p : Vector3.Lerp(t.LocalPosition, p, weight);
+                    break;
+                case CurveProperty.LocalScale:
+                    var s = new Vector3(v.X, v.Y, v.Z);
+                    t.LocalScale = weight >= 1f ? s : Vector3.Lerp(t.LocalScale, s, weight);
+                    break;
+                default:
+                    var q = AnimationCurve.AsQuaternion(v);
+                    t.LocalRotation = weight >= 1f ? q : Quaternion.Slerp(t.LocalRotation, q, weight);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Fires the events met while the clip's time ran from <paramref name="from"/> (excluded) to
+    /// <paramref name="to"/> (included), counting laps of a looping clip; either direction.
+    /// </summary>
+    public void FireEvents(float from, float to)
+    {
+        var events = Clip.Events;
+        if (events.Length == 0 || from == to) return;
+        var length = Clip.Length;
+        if (!Clip.Loop)
+        {
+            from = MathF.Min(from, length);
+            to = MathF.Min(to, length);
+            FireRange(from, to, 0f);
+            return;
+        }
+
+        // A state that has just begun passes a time a hair below 0, so that events at 0 fire once.
+        var lapFrom = from < 0f && from > -1e-3f ? 0 : (int)MathF.Floor(from / length);
+        var lapTo = (int)MathF.Floor(to / length);
+        var step = lapTo >= lapFrom ? 1 : -1;
+        for (var lap = lapFrom; ; lap += step)
+        {
+            FireRange(from, to, lap * length);
+            if (lap == lapTo || !EngineObject.IsAlive(Root)) break;
+        }
+    }
+
+    private void FireRange(float from, float to, float lapStart)
+    {
+        foreach (var e in Clip.Events)
+        {
+            var at = lapStart + e.Time;
+            var hit = to > from ? at > from && at <= to : at < from && at >= to;
+            if (hit) Send(e);
+            if (!EngineObject.IsAlive(Root)) return;
+        }
+    }
+
+    private void Send(AnimationEvent e)
+    {
+        var received = false;
+        foreach (var c in Root.Components)
+        {
+            if (MethodCache.FindOperation(c.GetType(), e.Function) is not null)
+            {
+                received = true;
+                break;
+            }
+        }
+
+        if (received) Root.SendMessage(e.Function, e.Argument);
+        else if (ReportedEvents.Add((Clip.Name + "@" + Root.Transform.Path, e.Function)))
+            Log.Warning($"Animation event '{e.Function}' of clip '{Clip.Name}' at {e.Time} s: no component of '{Root.Transform.Path}' has that operation.");
+    }
+
+    private static void Report(AnimationClip clip, SceneObject root, string what)
+    {
+        if (Reported.Add((clip.Name, root.Transform.Path + what))) Log.Warning($"Clip '{clip.Name}' on '{root.Transform.Path}': {what}; that curve is skipped.");
+    }
+
+    /// <summary>Typed get and set of one animatable member, through compiled delegates.</summary>
+    private sealed class FieldAccess(Func<object, Vector4> get, Action<object, Vector4> set)
+    {
+        public Vector4 Get(object target) => get(target);
+        public void Set(object target, Vector4 value) => set(target, value);
+
+        public static FieldAccess? Make(Type type, string name)
+        {
+            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            MemberInfo? member = type.GetField(name, Flags);
+            var valueType = (member as FieldInfo)?.FieldType;
+            if (member is null && type.GetProperty(name, Flags) is { CanRead: true, CanWrite: true } p)
+            {
+                member = p;
+                valueType = p.PropertyType;
+            }
+
+            if (member is null || valueType is null || (member is FieldInfo { IsInitOnly: true })) return null;
+            var obj = Expression.Parameter(typeof(object), "o");
+            var vec = Expression.Parameter(typeof(Vector4), "v");
+            var access = Expression.MakeMemberAccess(Expression.Convert(obj, type), member);
+            Expression read, write;
+            var x = Expression.Field(vec, nameof(Vector4.X));
+            var y = Expression.Field(vec, nameof(Vector4.Y));
+            var z = Expression.Field(vec, nameof(Vector4.Z));
+            var zero = Expression.Constant(0f);
+            if (valueType == typeof(float))
+            {
+                read = Expression.New(V4, access, zero, zero, zero);
+                write = x;
+            }
+            else if (valueType == typeof(bool))
+            {
+                read = Expression.New(V4, Expression.Condition(access, Expression.Constant(1f), zero), zero, zero, zero);
+                write = Expression.GreaterThanOrEqual(x, Expression.Constant(0.5f));
+            }
+            else if (valueType == typeof(int))
+            {
+                read = Expression.New(V4, Expression.Convert(access, typeof(float)), zero, zero, zero);
+                write = Expression.Convert(Expression.Call(typeof(MathF).GetMethod(nameof(MathF.Round), [typeof(float)])!, x), typeof(int));
+            }
+            else if (valueType == typeof(Vector2))
+            {
+                read = Expression.New(V4, Expression.Field(access, "X"), Expression.Field(access, "Y"), zero, zero);
+                write = Expression.New(typeof(Vector2).GetConstructor([typeof(float), typeof(float)])!, x, y);
+            }
+            else if (valueType == typeof(Vector3))
+            {
+                read = Expression.New(V4, Expression.Field(access, "X"), Expression.Field(access, "Y"), Expression.Field(access, "Z"), zero);
+                write = Expression.New(typeof(Vector3).GetConstructor([typeof(float), typeof(float), typeof(float)])!, x, y, z);
+            }
+            else if (valueType == typeof(Vector4))
+            {
+                read = access;
+                write = vec;
+            }
+            else
+            {
+                return null;
+            }
+
+            var getter = Expression.Lambda<Func<object, Vector4>>(read, obj).Compile();
+            var setter = Expression.Lambda<Action<object, Vector4>>(Expression.Assign(access, write), obj, vec).Compile();
+            return new FieldAccess(getter, setter);
+        }
+
+        private static readonly ConstructorInfo V4 = typeof(Vector4).GetConstructor([typeof(float), typeof(float), typeof(float), typeof(float)])!;
+    }
+}
