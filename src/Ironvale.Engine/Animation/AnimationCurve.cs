@@ -21,7 +21,7 @@ public enum CurveInterpolation
     /// <summary>Holds each key's value until the next key.</summary>
     Step,
 
-    /// <summary>A smooth curve through the keys (rotations: eased between keys).</summary>
+    /// <summary>A smooth curve through the keys, eased at the first and last (rotations: eased between keys).</summary>
     Smooth,
 }
 
@@ -86,12 +86,13 @@ public sealed class AnimationCurve
 
         if (Interpolation == CurveInterpolation.Linear) return Vector4.Lerp(Values[lo], Values[hi], u);
 
-        // Catmull-Rom through the neighbouring keys, with tangents scaled to uneven key spacing.
+        // Catmull-Rom through the neighbouring keys, with tangents scaled to uneven key spacing; the first
+        // and last keys are eased (flat tangents), so a two-key curve eases in and out.
         var p0 = Values[lo];
         var p1 = Values[hi];
         var dt = times[hi] - times[lo];
-        var m0 = lo > 0 ? (p1 - Values[lo - 1]) / (times[hi] - times[lo - 1]) * dt : p1 - p0;
-        var m1 = hi < times.Length - 1 ? (Values[hi + 1] - p0) / (times[hi + 1] - times[lo]) * dt : p1 - p0;
+        var m0 = lo > 0 ? (p1 - Values[lo - 1]) / (times[hi] - times[lo - 1]) * dt : Vector4.Zero;
+        var m1 = hi < times.Length - 1 ? (Values[hi + 1] - p0) / (times[hi + 1] - times[lo]) * dt : Vector4.Zero;
         var u2 = u * u;
         var u3 = u2 * u;
         return (2 * u3 - 3 * u2 + 1) * p0 + (u3 - 2 * u2 + u) * m0 + (-2 * u3 + 3 * u2) * p1 + (u3 - u2) * m1;
