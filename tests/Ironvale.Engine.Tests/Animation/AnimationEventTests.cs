@@ -132,7 +132,7 @@ public sealed class AnimationEventTests
 
         Time.TimeScale = 0.3f;                               // the bullet camera's slow motion slows it too
         rt.Seconds(1);
-        Assert.Equal(0.65f, anim.NormalizedTime, 1);
+        Assert.InRange(anim.NormalizedTime, 0.64f, 0.67f);
         Time.TimeScale = 1f;
         rt.Seconds(2);
         Assert.False(anim.IsPlaying);
