@@ -40,7 +40,7 @@ public sealed class Animation : Component, IAnimated
 
     public float NormalizedTime => playing is null ? 0f : PlayTime / playing.Length;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         service = AnimationService.For(Runtime.Current!);
         service.Add(this);
@@ -51,7 +51,7 @@ public sealed class Animation : Component, IAnimated
         }
     }
 
-    protected internal override void OnDisabled() => service?.Remove(this);
+    protected override void OnDisabled() => service?.Remove(this);
 
     public bool IsPlayingClip(string name) => playing?.Name == name;
 

@@ -246,6 +246,7 @@ public static class AnimationContent
         float speed = 1f;
         string? speedParameter = null;
         bool? loop = null;
+        var final = false;
         if (node is YamlMappingNode m)
         {
             foreach (var (k, v) in m.Children)
@@ -267,7 +268,8 @@ public static class AnimationContent
                     case "speed": speed = Number(v, at, problems); break;
                     case "speedParameter": speedParameter = Text(v); break;
                     case "loop": loop = Bool(v, at, problems); break;
-                    default: problems.Add($"{at}: state '{name}': unknown key '{Text(k)}' (clip, speed, speedParameter, loop)"); break;
+                    case "final": final = Bool(v, at, problems); break;
+                    default: problems.Add($"{at}: state '{name}': unknown key '{Text(k)}' (clip, speed, speedParameter, loop, final)"); break;
                 }
             }
         }
@@ -276,7 +278,7 @@ public static class AnimationContent
             problems.Add($"{at}: state '{name}' is a mapping ({{clip: NAME}}) or empty");
         }
 
-        into.Add(new AnimatorState(name, clip, speed, speedParameter, loop));
+        into.Add(new AnimatorState(name, clip, speed, speedParameter, loop, final));
     }
 
     private static void ReadTransition(YamlNode node, string at, List<AnimatorTransition> into, List<AnimatorParameter> parameters, List<string> problems)

@@ -46,13 +46,13 @@ public sealed class Animator : Component, IAnimated
     [Desc("Run on real time, unaffected by slow motion and pause.")]
     public bool UseUnscaledTime { get; set; }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         service = AnimationService.For(Runtime.Current!);
         service.Add(this);
     }
 
-    protected internal override void OnDisabled() => service?.Remove(this);
+    protected override void OnDisabled() => service?.Remove(this);
 
     public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
     public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);
@@ -143,6 +143,7 @@ public sealed class Animator : Component, IAnimated
         var c = controller!;
         foreach (var t in c.AnyState)
         {
+            if (current!.Final) break;
             if ((t.ToIndex != current!.Index || t.CanTransitionToSelf) && Passes(t)) return;
         }
 

@@ -30,8 +30,9 @@ public sealed record AnimatorCondition(string Parameter, ConditionMode Mode, flo
 /// <summary>A state of the base layer: the clip it plays and how fast.</summary>
 public sealed class AnimatorState
 {
-    public AnimatorState(string name, AnimationClip? clip, float speed = 1f, string? speedParameter = null, bool? loop = null)
+    public AnimatorState(string name, AnimationClip? clip, float speed = 1f, string? speedParameter = null, bool? loop = null, bool final = false)
     {
+        Final = final;
         Name = name;
         Clip = clip;
         Speed = speed;
@@ -48,6 +49,9 @@ public sealed class AnimatorState
     /// <summary>A float parameter that multiplies <see cref="Speed"/>, if any.</summary>
     public string? SpeedParameter { get; }
     public bool Loop { get; }
+
+    /// <summary>Transitions from any state do not leave this one (a death, say); its own transitions still may.</summary>
+    public bool Final { get; }
     public float Length => Clip?.Length ?? 1f;
     internal int Index { get; set; }
     internal AnimatorTransition[] Transitions { get; set; } = [];

@@ -101,21 +101,21 @@ public sealed class NavAgent : Component
 
     internal bool CanPlan => IsAlive(this) && IsActiveAndEnabled && hasDestination;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         service = NavigationService.For(Runtime.Current!);
         service.Register(this);
         if (hasDestination && (corners.Count == 0 || PathPending)) service.Request(this);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         service?.Unregister(this);
         Velocity = Vector3.Zero;
         pathSpeed = 0f;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var dt = Time.DeltaTime;
         var grid = service?.Grid;
