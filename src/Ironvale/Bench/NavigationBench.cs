@@ -6,7 +6,7 @@ namespace Ironvale.Bench;
 
 /// <summary>
 /// 50 agents on a 200 × 200 m level strewn with blocks and walls, all sent to new random points at the
-/// same moment once a second, for <c>--frames</c> frames at 60 fps. Prints the mean and worst cost of a
+/// same moment once a second, for <c>--frames</c> frames at 60 fps (<c>--agents</c> changes the count). Prints the mean and worst cost of a
 /// frame, the surface build time and the bytes allocated per frame.
 /// </summary>
 public sealed class NavigationBench : IBench
@@ -18,8 +18,8 @@ public sealed class NavigationBench : IBench
 
     public IReadOnlyDictionary<string, object> Run(BenchOptions options)
     {
-        var frames = options.Int("frames", 3600);
-        var agentCount = options.Int("agents", 50);
+        var frames = options.Int("--frames", 3600);
+        var agentCount = options.Int("--agents", 50);
         var logWasOn = Log.ToConsole;
         Log.ToConsole = false;
         try
