@@ -21,6 +21,7 @@ public sealed class Animator : Component, IAnimated
     private float fadeDuration;
     private float speed = 1f;
     private AnimationService? service;
+    private RestPose? rest;
 
     [Desc("The states and parameters played; changing it starts over from the default state.")]
     public AnimatorController? Controller
@@ -33,6 +34,7 @@ public sealed class Animator : Component, IAnimated
             values = value is null ? [] : [.. value.Parameters.Select(p => p.Default)];
             current = next = null;
             bindings.Clear();
+            rest = null;
         }
     }
 
@@ -105,7 +107,11 @@ public sealed class Animator : Component, IAnimated
     }
 
     /// <summary>Looks the clips' child objects up again (after children were added, renamed or replaced).</summary>
-    public void Rebind() => bindings.Clear();
+    public void Rebind()
+    {
+        bindings.Clear();
+        rest = null;
+    }
 
     void IAnimated.Tick(float deltaTime, float unscaledDeltaTime)
     {
@@ -128,9 +134,18 @@ public sealed class Animator : Component, IAnimated
         }
 
         if (next is null) TakeTransition();
+        else InterruptFade();
         if (!IsAlive(this) || current is null) return;
+        rest ??= new RestPose(controller, Bind);
+        var currentCovers = rest.CoveredBy(current.Clip);
+        rest.RestoreExcept(currentCovers);
         Pose(current, currentTime, 1f);
-        if (next is not null) Pose(next, nextTime, fadeDuration > 0f ? Math.Clamp(fadeElapsed / fadeDuration, 0f, 1f) : 1f);
+        if (next is not null)
+        {
+            var w = fadeDuration > 0f ? Math.Clamp(fadeElapsed / fadeDuration, 0f, 1f) : 1f;
+            Pose(next, nextTime, w);
+            rest.FadeToRest(currentCovers, rest.CoveredBy(next.Clip), w);
+        }
     }
 
     private void EnsureStarted()
@@ -140,22 +155,48 @@ public sealed class Animator : Component, IAnimated
 
     private void TakeTransition()
     {
-        var c = controller!;
-        foreach (var t in c.AnyState)
-        {
-            if (current!.Final) break;
-            if ((t.ToIndex != current!.Index || t.CanTransitionToSelf) && Passes(t)) return;
-        }
-
+        // A state's own transitions come first, so they can give a trigger a meaning of their own there
+        // (a weapon's "Fire" looses a drawn bow instead of playing the recoil); then the catch-alls.
         foreach (var t in current!.Transitions)
         {
-            if (Passes(t)) return;
+            if (Holds(t, current, currentTime))
+            {
+                Take(t);
+                return;
+            }
+        }
+
+        if (current.Final) return;
+        foreach (var t in controller!.AnyState)
+        {
+            if ((t.ToIndex != current.Index || t.CanTransitionToSelf) && Holds(t, current, currentTime))
+            {
+                Take(t);
+                return;
+            }
         }
     }
 
-    private bool Passes(AnimatorTransition t)
+    // During a fade only the catch-alls are checked (a death or a shot must not wait for a blend to
+    // finish); one that holds cuts the fade short.
+    private void InterruptFade()
     {
-        if (t.ExitTime is { } exit && currentTime / current!.Length < exit) return false;
+        var target = next!;
+        if (target.Final) return;
+        foreach (var t in controller!.AnyState)
+        {
+            if ((t.ToIndex == target.Index && !t.CanTransitionToSelf) || !Holds(t, target, nextTime)) continue;
+            current = target;
+            currentTime = nextTime;
+            next = null;
+            Take(t);
+            return;
+        }
+    }
+
+    private bool Holds(AnimatorTransition t, AnimatorState state, float time)
+    {
+        if (t.ExitTime is { } exit && time / state.Length < exit) return false;
         foreach (var cond in t.Conditions)
         {
             var v = values[controller!.ParameterIndex(cond.Parameter)];
@@ -171,6 +212,11 @@ public sealed class Animator : Component, IAnimated
             if (!ok) return false;
         }
 
+        return true;
+    }
+
+    private void Take(AnimatorTransition t)
+    {
         // Triggers are used up by the transition they start.
         foreach (var cond in t.Conditions)
         {
@@ -180,7 +226,6 @@ public sealed class Animator : Component, IAnimated
 
         var to = controller!.States[t.ToIndex];
         StartTransition(to, t.Offset * to.Length, t.Duration);
-        return true;
     }
 
     private void StartTransition(AnimatorState to, float startTime, float duration)

@@ -128,7 +128,7 @@ public sealed class AnimatorController : IAsset
     public AnimatorState[] States { get; }
     public AnimatorState DefaultState { get; }
 
-    /// <summary>Transitions that may be taken from whatever state is playing; checked first.</summary>
+    /// <summary>Transitions that may be taken from whatever state is playing; checked after the state's own.</summary>
     public AnimatorTransition[] AnyState { get; }
 
     public AnimatorState? FindState(string name) => byName.GetValueOrDefault(name);

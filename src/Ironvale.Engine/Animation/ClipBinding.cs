@@ -60,40 +60,69 @@ internal sealed class ClipBinding
     public AnimationClip Clip { get; }
     public SceneObject Root { get; }
 
+    /// <summary>Whether curve <paramref name="i"/> found its target.</summary>
+    public bool IsBound(int i) => transforms[i] is not null || components[i] is not null;
+
+    /// <summary>The object (a transform, or the component of a field) and member curve <paramref name="i"/> drives.</summary>
+    public (object Target, string Member) TargetOf(int i)
+    {
+        var curve = Clip.Curves[i];
+        return curve.Property == CurveProperty.Field ? (components[i]!, curve.Field!) : (transforms[i]!, curve.Property.ToString());
+    }
+
+    /// <summary>The current value of curve <paramref name="i"/>'s target, in the curve's 4-number form.</summary>
+    public Vector4 Read(int i)
+    {
+        var curve = Clip.Curves[i];
+        if (curve.Property == CurveProperty.Field) return components[i] is { } c && EngineObject.IsAlive(c) ? access[i]!.Get(c) : Vector4.Zero;
+        var t = transforms[i]!;
+        return curve.Property switch
+        {
+            CurveProperty.LocalPosition => new Vector4(t.LocalPosition, 0f),
+            CurveProperty.LocalScale => new Vector4(t.LocalScale, 0f),
+            _ => new Vector4(t.LocalRotation.X, t.LocalRotation.Y, t.LocalRotation.Z, t.LocalRotation.W),
+        };
+    }
+
+    /// <summary>Moves curve <paramref name="i"/>'s target toward <paramref name="value"/> by <paramref name="weight"/>.</summary>
+    public void Write(int i, Vector4 value, float weight)
+    {
+        var curve = Clip.Curves[i];
+        if (curve.Property == CurveProperty.Field)
+        {
+            if (components[i] is not { } c || !EngineObject.IsAlive(c)) return;
+            var f = access[i]!;
+            f.Set(c, weight >= 1f ? value : Vector4.Lerp(f.Get(c), value, weight));
+            return;
+        }
+
+        var t = transforms[i];
+        if (t is null) return;
+        switch (curve.Property)
+        {
+            case CurveProperty.LocalPosition:
+                var p = new Vector3(value.X, value.Y, value.Z);
+                t.LocalPosition = weight >= 1f ? p : Vector3.Lerp(t.LocalPosition, p, weight);
+                break;
+            case CurveProperty.LocalScale:
+                var s = new Vector3(value.X, value.Y, value.Z);
+                t.LocalScale = weight >= 1f ? s : Vector3.Lerp(t.LocalScale, s, weight);
+                break;
+            default:
+                var q = AnimationCurve.AsQuaternion(value);
+                t.LocalRotation = weight >= 1f ? q : Quaternion.Slerp(t.LocalRotation, q, weight);
+                break;
+        }
+    }
+
     /// <summary>Writes the clip's pose at <paramref name="time"/> seconds; with a weight below 1 it blends from the current values.</summary>
     public void Apply(float time, float weight)
     {
         var curves = Clip.Curves;
         for (var i = 0; i < curves.Length; i++)
         {
-            var curve = curves[i];
-            var v = curve.Evaluate(time);
-            if (curve.Property == CurveProperty.Field)
-            {
-                var c = components[i];
-                if (c is null || !EngineObject.IsAlive(c)) continue;
-                var f = access[i]!;
-                f.Set(c, weight >= 1f ? v : Vector4.Lerp(f.Get(c), v, weight));
-                continue;
-            }
-
-            var t = transforms[i];
-            if (t is null) continue;
-            switch (curve.Property)
-            {
-                case CurveProperty.LocalPosition:
-                    var p = new Vector3(v.X, v.Y, v.Z);
-                    t.LocalPosition = weight >= 1f ? p : Vector3.Lerp(t.LocalPosition, p, weight);
-                    break;
-                case CurveProperty.LocalScale:
-                    var s = new Vector3(v.X, v.Y, v.Z);
-                    t.LocalScale = weight >= 1f ? s : Vector3.Lerp(t.LocalScale, s, weight);
-                    break;
-                default:
-                    var q = AnimationCurve.AsQuaternion(v);
-                    t.LocalRotation = weight >= 1f ? q : Quaternion.Slerp(t.LocalRotation, q, weight);
-                    break;
-            }
+            if (transforms[i] is null && components[i] is null) continue;
+            Write(i, curves[i].Evaluate(time), weight);
         }
     }
 
