@@ -8,7 +8,7 @@ namespace Ironvale.Engine;
 /// and stands the object on the surface. The object's origin is taken as its feet (plus
 /// <see cref="BaseOffset"/>). Moves in the frame update.
 /// </summary>
-public sealed class NavAgent : Component
+public sealed partial class NavAgent : Component
 {
     private float speed = 3.5f;
     private float angularSpeed = 120f;
@@ -21,6 +21,7 @@ public sealed class NavAgent : Component
     private bool hasDestination;
     private bool arrived;
     private float pathSpeed;
+    private Vector3? previousFeet;
     internal List<Vector3> corners = [];
     internal bool queued;
     internal int slot = -1;
@@ -48,6 +49,15 @@ public sealed class NavAgent : Component
 
     [Desc("Turn the object to face where it walks.")]
     public bool UpdateRotation { get; set; } = true;
+
+    [Desc("Move the object; off, the agent only plans and steers and something else (a character mover) moves it toward NextPosition.")]
+    public bool UpdatePosition { get; set; } = true;
+
+    /// <summary>Where the agent would stand after this frame's move (its position when it moves itself).</summary>
+    public Vector3 NextPosition { get; private set; }
+
+    /// <summary>The velocity the agent wants this frame: along its path, plus the push away from other agents.</summary>
+    public Vector3 DesiredVelocity { get; private set; }
 
     /// <summary>While set the agent brakes to a halt and waits; its path is kept, and clearing the flag walks on.</summary>
     public bool IsStopped { get; set; }
@@ -139,10 +149,20 @@ public sealed class NavAgent : Component
         var cell = grid.CellAt(pos);
         var h = grid.HeightAt(cell);
         if (!float.IsNaN(h)) pos.Y = h;
-        Velocity = (pos - start) / dt;
-        if (pos != start) Transform.Position = pos + new Vector3(0f, BaseOffset, 0f);
+        NextPosition = pos + new Vector3(0f, BaseOffset, 0f);
+        DesiredVelocity = (pos - start) / dt;
+        if (UpdatePosition)
+        {
+            Velocity = DesiredVelocity;
+            if (pos != start) Transform.Position = NextPosition;
+        }
+        else
+        {
+            Velocity = previousFeet is { } before ? (start - before) / dt : Vector3.Zero;
+            previousFeet = start;
+        }
 
-        var flat = new Vector3(Velocity.X, 0f, Velocity.Z);
+        var flat = new Vector3(DesiredVelocity.X, 0f, DesiredVelocity.Z);
         if (UpdateRotation && flat.LengthSquared() > 0.01f)
             Transform.Rotation = MathEx.RotateTowards(Transform.Rotation, MathEx.LookRotation(flat, Vector3.UnitY), angularSpeed * dt);
     }
@@ -215,68 +235,6 @@ public sealed class NavAgent : Component
         PathStatus = NavPathStatus.Invalid;
         if (hasDestination && IsActiveAndEnabled) service?.Request(this);
     }
-
-    private Vector3 FollowPath(Vector3 pos, float dt)
-    {
-        var remaining = RemainingDistance;
-        var toStop = remaining - stoppingDistance;
-        var target = IsStopped ? 0f : speed;
-        if (AutoBraking && acceleration > 0f && !IsStopped) target = MathF.Min(target, MathF.Sqrt(2f * acceleration * MathF.Max(0f, toStop)));
-        pathSpeed = acceleration > 0f ? MathEx.MoveTowards(pathSpeed, target, acceleration * dt) : target;
-        var step = pathSpeed * dt;
-        if (!IsStopped && toStop <= step + 1e-4f)
-        {
-            step = MathF.Max(0f, toStop);
-            arrived = true;
-        }
-
-        while (step > 0f && NextCornerIndex < corners.Count)
-        {
-            var corner = corners[NextCornerIndex];
-            var d = Horizontal(pos, corner);
-            var len = d.Length();
-            if (len <= step)
-            {
-                pos = new Vector3(corner.X, pos.Y, corner.Z);
-                step -= len;
-                if (NextCornerIndex < corners.Count - 1) NextCornerIndex++;
-                else break;
-                continue;
-            }
-
-            pos += d / len * step;
-            break;
-        }
-
-        if (arrived) pathSpeed = 0f;
-        return pos;
-    }
-
-    private bool CrowdedAtGoal(Vector3 pos, Vector3 push)
-    {
-        var toGoal = Horizontal(pos, corners[^1]);
-        return NextCornerIndex >= corners.Count - 1 && toGoal.Length() <= MathF.Max(stoppingDistance, 2f * radius) && Vector3.Dot(push, toGoal) < 0f;
-    }
-
-    // Moves that leave the walkable cells slide along the blocked axis or are dropped.
-    private static Vector3 Constrain(NavGrid grid, Vector3 from, Vector3 to)
-    {
-        if (Passable(grid, from, to)) return to;
-        var alongX = new Vector3(to.X, to.Y, from.Z);
-        if (Passable(grid, from, alongX)) return alongX;
-        var alongZ = new Vector3(from.X, to.Y, to.Z);
-        return Passable(grid, from, alongZ) ? alongZ : from;
-    }
-
-    private static bool Passable(NavGrid grid, Vector3 from, Vector3 to)
-    {
-        var a = grid.CellAt(from);
-        var b = grid.CellAt(to);
-        if (a == b) return true;
-        return grid.IsWalkable(a) ? grid.LineOfSight(from, to) : grid.IsWalkable(b);
-    }
-
-    private static Vector3 Horizontal(Vector3 from, Vector3 to) => new(to.X - from.X, 0f, to.Z - from.Z);
 
     private float NonNegative(float value, string name) =>
         value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, $"{GetType().Name}.{name} must be a finite number of 0 or more.");
