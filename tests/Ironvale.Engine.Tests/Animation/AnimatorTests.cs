@@ -186,3 +186,60 @@ public sealed class AnimatorTests
         Assert.Contains(e.Problems, p => p.Contains(expected));
     }
 }
+
+public sealed class AnimatorPoseTests
+{
+    [Fact]
+    public void A_state_puts_back_what_its_clip_leaves_alone()
+    {
+        using var rt = new TestRuntime();
+        var wave = Clip("Wave", "length: 1\nloop: true\ncurves:\n  - {path: Arm, property: rotation, keys: [[0, [0, 0, 0]], [1, [90, 0, 0]]]}\n");
+        var lift = Clip("Lift", "length: 1\ncurves:\n  - {path: Arm, property: position, keys: [[0, [0, 1, 0]], [1, [0, 2, 0]]]}\n");
+        var controller = Controller("""
+            parameters: {Lift: trigger}
+            states:
+              Wave: {clip: Wave}
+              Lift: {clip: Lift}
+            transitions:
+              - {from: Wave, to: Lift, when: [Lift]}
+            """, wave, lift);
+        var (root, arm, _) = Figure();
+        arm.LocalPosition = new Vector3(0.5f, 0f, 0f);
+        root.AddComponent<Animator>().Controller = controller;
+        rt.Frames(30);
+        Assert.True(arm.LocalEulerAngles.X > 30f);
+        Assert.Equal(new Vector3(0.5f, 0f, 0f), arm.LocalPosition);
+
+        root.GetComponent<Animator>()!.SetTrigger("Lift");
+        rt.Frames(2);
+        Assert.Equal(0f, MathEx.DeltaAngle(0f, arm.LocalEulerAngles.X), 3);
+        Assert.True(arm.LocalPosition.Y > 1f);
+    }
+
+    [Fact]
+    public void Swapping_the_controller_starts_over_and_disabling_freezes_the_pose()
+    {
+        using var rt = new TestRuntime();
+        var walk = Clip("Walk", "length: 1\nloop: true\ncurves:\n  - {path: Arm, property: position, keys: [[0, [0, 0, 0]], [1, [0, 0, 1]]]}\n");
+        var shamble = Clip("Shamble", "length: 2\nloop: true\ncurves:\n  - {path: Arm, property: position, keys: [[0, [0, 0, 0]], [2, [0, 0, -1]]]}\n");
+        var soldier = Controller("states: {Walk: {clip: Walk}}\n", walk);
+        var zombie = Controller("parameters: {Speed: {type: float, default: 0.5}}\nstates: {Shamble: {clip: Shamble, speedParameter: Speed}}\n", shamble);
+        var (root, arm, _) = Figure();
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = soldier;
+        rt.Frames(30);
+        animator.Controller = zombie;
+        Assert.Equal(0.5f, animator.GetFloat("Speed"));
+        rt.Frames(60);
+        var info = animator.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal("Shamble", info.Name);
+        Assert.Equal(0.25f, info.NormalizedTime, 2);       // a second at half speed of a two-second clip
+        Assert.Equal(-0.25f, arm.LocalPosition.Z, 2);
+
+        animator.Enabled = false;
+        var frozen = arm.LocalPosition;
+        rt.Frames(30);
+        Assert.Equal(frozen, arm.LocalPosition);
+        Assert.Equal(0.25f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 2);
+    }
+}
