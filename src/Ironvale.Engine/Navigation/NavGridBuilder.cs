@@ -1,19 +1,29 @@
+using System.Numerics;
+
 namespace Ironvale.Engine;
 
 /// <summary>
-/// Cuts the walkable grid out of solid boxes. Each box is both ground (its top) and obstacle (its
-/// volume): a cell's surface is the lowest box top under it with headroom for an agent, so the floor
-/// under a roof stays walkable and the floor under a wall does not. Walls and drops are then pushed
-/// back by the agent radius and the walkable cells are numbered by connected area.
+/// Cuts the walkable grid out of solid boxes and triangle surfaces. Each box is both ground (its top)
+/// and obstacle (its volume); a gentle triangle is a thin floor, a steep one a wall. A cell's surface is
+/// the lowest top under it with headroom for an agent, so the floor under a roof stays walkable and the
+/// floor under a wall does not. Walls and drops are then pushed back by the agent radius and the walkable
+/// cells are numbered by connected area.
 /// </summary>
 internal static class NavGridBuilder
 {
     private const float Headroom = 0.01f;
 
-    public static NavGrid? Build(IReadOnlyList<Bounds> solids, NavSurfaceSettings settings)
+    // The steepest triangle still taken as floor (60°). A floor triangle counts as solid for an agent's
+    // height below it: nobody walks under a ramp, while a bridge deck higher than that leaves the way under it.
+    private const float FloorNormalY = 0.5f;
+
+    public static NavGrid? Build(IReadOnlyList<Bounds> solids, NavSurfaceSettings settings) => Build(solids, [], settings);
+
+    /// <param name="triangles">World-space triangles, three points each.</param>
+    public static NavGrid? Build(IReadOnlyList<Bounds> solids, IReadOnlyList<Vector3> triangles, NavSurfaceSettings settings)
     {
         settings.Validate();
-        if (solids.Count == 0) return null;
+        if (solids.Count == 0 && triangles.Count < 3) return null;
 
         var minX = float.PositiveInfinity;
         var minZ = float.PositiveInfinity;
@@ -25,6 +35,14 @@ internal static class NavGridBuilder
             minZ = MathF.Min(minZ, b.Min.Z);
             maxX = MathF.Max(maxX, b.Max.X);
             maxZ = MathF.Max(maxZ, b.Max.Z);
+        }
+
+        foreach (var v in triangles)
+        {
+            minX = MathF.Min(minX, v.X);
+            minZ = MathF.Min(minZ, v.Z);
+            maxX = MathF.Max(maxX, v.X);
+            maxZ = MathF.Max(maxZ, v.Z);
         }
 
         var cs = settings.CellSize;
@@ -42,32 +60,28 @@ internal static class NavGridBuilder
             Log.Warning($"Navigation: the level needs {cs:0.##} m cells to stay under {settings.MaxCells} cells (asked for {settings.CellSize:0.##} m).");
 
         var grid = new NavGrid(minX - cs, minZ - cs, cs, width, depth, settings.MaxClimb);
-        PickSurfaces(grid, solids, settings);
+        PickSurfaces(grid, solids, triangles, settings);
         PushBackFromEdges(grid, settings.AgentRadius);
         NumberRegions(grid);
         return grid;
     }
 
-    private static void PickSurfaces(NavGrid grid, IReadOnlyList<Bounds> solids, NavSurfaceSettings settings)
+    private static void PickSurfaces(NavGrid grid, IReadOnlyList<Bounds> solids, IReadOnlyList<Vector3> triangles, NavSurfaceSettings settings)
     {
+        // Two passes over the same spans: count them per cell, then fill one flat array.
         var n = grid.CellCount;
         var counts = new int[n + 1];
-        foreach (var b in solids) ForCells(grid, b, cell => counts[cell + 1]++);
+        EmitSpans(grid, solids, triangles, settings.AgentHeight, (cell, _, _) => counts[cell + 1]++);
         for (var i = 0; i < n; i++) counts[i + 1] += counts[i];
         var bottoms = new float[counts[n]];
         var tops = new float[counts[n]];
         var fill = (int[])counts.Clone();
-        foreach (var b in solids)
+        EmitSpans(grid, solids, triangles, settings.AgentHeight, (cell, bottom, top) =>
         {
-            var bottom = b.Min.Y;
-            var top = b.Max.Y;
-            ForCells(grid, b, cell =>
-            {
-                var at = fill[cell]++;
-                bottoms[at] = bottom;
-                tops[at] = top;
-            });
-        }
+            var at = fill[cell]++;
+            bottoms[at] = bottom;
+            tops[at] = top;
+        });
 
         for (var cell = 0; cell < n; cell++)
         {
@@ -91,17 +105,74 @@ internal static class NavGridBuilder
         }
     }
 
-    /// <summary>Calls <paramref name="visit"/> for every cell whose centre lies inside the box's XZ footprint.</summary>
-    private static void ForCells(NavGrid grid, Bounds b, Action<int> visit)
+    private static void EmitSpans(NavGrid grid, IReadOnlyList<Bounds> solids, IReadOnlyList<Vector3> triangles, float floorThickness, Action<int, float, float> visit)
     {
         var cs = grid.CellSize;
-        var x0 = Math.Max(0, (int)MathF.Ceiling((b.Min.X - grid.OriginX) / cs - 0.5f));
-        var x1 = Math.Min(grid.Width - 1, (int)MathF.Floor((b.Max.X - grid.OriginX) / cs - 0.5f));
-        var z0 = Math.Max(0, (int)MathF.Ceiling((b.Min.Z - grid.OriginZ) / cs - 0.5f));
-        var z1 = Math.Min(grid.Depth - 1, (int)MathF.Floor((b.Max.Z - grid.OriginZ) / cs - 0.5f));
+        foreach (var b in solids)
+        {
+            // Every cell whose centre lies inside the box's footprint.
+            var x0 = Math.Max(0, (int)MathF.Ceiling((b.Min.X - grid.OriginX) / cs - 0.5f));
+            var x1 = Math.Min(grid.Width - 1, (int)MathF.Floor((b.Max.X - grid.OriginX) / cs - 0.5f));
+            var z0 = Math.Max(0, (int)MathF.Ceiling((b.Min.Z - grid.OriginZ) / cs - 0.5f));
+            var z1 = Math.Min(grid.Depth - 1, (int)MathF.Floor((b.Max.Z - grid.OriginZ) / cs - 0.5f));
+            for (var z = z0; z <= z1; z++)
+            {
+                for (var x = x0; x <= x1; x++) visit(z * grid.Width + x, b.Min.Y, b.Max.Y);
+            }
+        }
+
+        for (var t = 0; t + 2 < triangles.Count; t += 3) EmitTriangle(grid, triangles[t], triangles[t + 1], triangles[t + 2], floorThickness, visit);
+    }
+
+    private static void EmitTriangle(NavGrid grid, Vector3 a, Vector3 b, Vector3 c, float floorThickness, Action<int, float, float> visit)
+    {
+        var normal = Vector3.Cross(b - a, c - a);
+        var len = normal.Length();
+        if (len < 1e-9f) return;
+        var steep = MathF.Abs(normal.Y / len) < FloorNormalY;
+        var minY = MathF.Min(a.Y, MathF.Min(b.Y, c.Y));
+        var maxY = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
+        if (steep)
+        {
+            // A wall: it blocks the cells its foot crosses, over its whole height.
+            var cells = new HashSet<int>();
+            Trace(grid, a, b, cells);
+            Trace(grid, b, c, cells);
+            Trace(grid, c, a, cells);
+            foreach (var cell in cells) visit(cell, minY, maxY);
+            return;
+        }
+
+        var cs = grid.CellSize;
+        var x0 = Math.Max(0, grid.CellX(MathF.Min(a.X, MathF.Min(b.X, c.X))));
+        var x1 = Math.Min(grid.Width - 1, grid.CellX(MathF.Max(a.X, MathF.Max(b.X, c.X))));
+        var z0 = Math.Max(0, grid.CellZ(MathF.Min(a.Z, MathF.Min(b.Z, c.Z))));
+        var z1 = Math.Min(grid.Depth - 1, grid.CellZ(MathF.Max(a.Z, MathF.Max(b.Z, c.Z))));
+        var area = (b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z);
         for (var z = z0; z <= z1; z++)
         {
-            for (var x = x0; x <= x1; x++) visit(z * grid.Width + x);
+            var pz = grid.OriginZ + (z + 0.5f) * cs;
+            for (var x = x0; x <= x1; x++)
+            {
+                var px = grid.OriginX + (x + 0.5f) * cs;
+                var w0 = ((b.X - px) * (c.Z - pz) - (c.X - px) * (b.Z - pz)) / area;
+                var w1 = ((c.X - px) * (a.Z - pz) - (a.X - px) * (c.Z - pz)) / area;
+                var w2 = 1f - w0 - w1;
+                if (w0 < -1e-5f || w1 < -1e-5f || w2 < -1e-5f) continue;
+                var h = w0 * a.Y + w1 * b.Y + w2 * c.Y;
+                visit(z * grid.Width + x, h - floorThickness, h);
+            }
+        }
+    }
+
+    private static void Trace(NavGrid grid, Vector3 from, Vector3 to, HashSet<int> into)
+    {
+        var d = to - from;
+        var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Z)) / (grid.CellSize * 0.5f)));
+        for (var i = 0; i <= steps; i++)
+        {
+            var cell = grid.CellAt(from + d * (i / (float)steps));
+            if (cell >= 0) into.Add(cell);
         }
     }
 

@@ -177,14 +177,23 @@ public sealed partial class NavigationService : IEngineService
         dirty = false;
         CancelSearch();
         var solids = new List<Bounds>();
+        var triangles = new List<Vector3>();
         foreach (var c in SceneObject.FindComponents<Collider>())
         {
             if (!IsStaticObstacle(c)) continue;
+            if (c is INavGeometry mesh)
+            {
+                var before = triangles.Count;
+                mesh.GetTriangles(triangles);
+                triangles.RemoveRange(before + (triangles.Count - before) / 3 * 3, (triangles.Count - before) % 3);
+                continue;
+            }
+
             var b = c.WorldBounds;
             if (float.IsFinite(b.Min.X + b.Min.Y + b.Min.Z + b.Max.X + b.Max.Y + b.Max.Z) && b.Max.X >= b.Min.X && b.Max.Z >= b.Min.Z) solids.Add(b);
         }
 
-        grid = NavGridBuilder.Build(solids, Settings);
+        grid = NavGridBuilder.Build(solids, triangles, Settings);
         pathfinder = grid is null ? null : new NavPathfinder(grid, Settings.HeuristicWeight);
         foreach (var a in agents) a.SurfaceChanged();
     }

@@ -97,3 +97,34 @@ public sealed class NavSurfaceTests
         Assert.Equal(0, service.PendingRequests);
     }
 }
+
+public sealed class NavMeshGeometryTests
+{
+    [Fact]
+    public void Agent_walks_up_a_mesh_ramp_onto_a_platform_and_round_a_mesh_wall()
+    {
+        using var rt = new TestRuntime();
+        Ground(30f);
+        Box("Platform", new Vector3(8f, 1f, 0f), new Vector3(6f, 2f, 10f));
+        var level = new SceneObject("Level mesh").AddComponent<TestMesh>();
+        // A ramp from the ground at x = 0 up to the platform's edge at x = 5 (2 m over 5 m).
+        level.Quad(new Vector3(0f, 0f, -2f), new Vector3(0f, 0f, 2f), new Vector3(5f, 2f, 2f), new Vector3(5f, 2f, -2f));
+        // A thin wall across the way in, from z = -8 to z = 3.
+        level.Quad(new Vector3(-4f, 0f, -8f), new Vector3(-4f, 3f, -8f), new Vector3(-4f, 3f, 3f), new Vector3(-4f, 0f, 3f));
+
+        var grid = NavigationService.For(rt.Runtime).Grid!;
+        var onRamp = grid.CellAt(new Vector3(2.5f, 0f, 0f));
+        Assert.True(grid.IsWalkable(onRamp));
+        Assert.InRange(grid.HeightAt(onRamp), 0.8f, 1.2f);
+        Assert.False(grid.IsWalkable(grid.CellAt(new Vector3(-4f, 0f, 0f))));
+
+        var agent = Agent("Climber", new Vector3(-10f, 0f, 0f));
+        var goal = new Vector3(8f, 2f, 0f);
+        agent.SetDestination(goal);
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        var crossedWall = false;
+        Assert.True(RunUntilArrived(rt, agent, 30, p => crossedWall |= p.X > -4.2f && p.X < -3.8f && p.Z < 3f));
+        Assert.False(crossedWall, "the agent walked through the mesh wall");
+        Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 0.05f, $"ended at {agent.Transform.Position}");
+    }
+}

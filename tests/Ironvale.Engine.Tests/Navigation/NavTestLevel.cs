@@ -44,3 +44,28 @@ public static class NavTestLevel
         return false;
     }
 }
+
+/// <summary>A static triangle mesh, as a level-geometry collider would describe itself.</summary>
+public sealed class TestMesh : Collider, INavGeometry
+{
+    public List<Vector3> Triangles = [];
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            var b = new Bounds(Triangles[0], Triangles[0]);
+            foreach (var v in Triangles) b = b.Encapsulate(v);
+            return b;
+        }
+    }
+
+    public void GetTriangles(List<Vector3> into) => into.AddRange(Triangles);
+
+    /// <summary>Two triangles spanning the quad a-b-c-d.</summary>
+    public TestMesh Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        Triangles.AddRange([a, b, c, a, c, d]);
+        return this;
+    }
+}
