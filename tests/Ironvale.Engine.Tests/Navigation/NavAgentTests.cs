@@ -147,3 +147,40 @@ public sealed class NavAgentTests
         Assert.True(Vector3.Distance(agent.Transform.Position, target) < 1f, $"agent at {agent.Transform.Position}, target at {target}");
     }
 }
+
+public sealed class NavFollowTests
+{
+    [Fact]
+    public void Humanoid_follows_a_moving_target_round_a_wall_walking_then_standing()
+    {
+        var root = ContentLibrary.FindRoot();
+        Assert.NotNull(root);
+        var content = new ContentLibrary(root, [typeof(NavAgent).Assembly]);
+        using var rt = new TestRuntime();
+        NavTestLevel.Ground();
+        NavTestLevel.Box("Wall", new Vector3(0f, 1.5f, 0f), new Vector3(24f, 3f, 1f));
+        var target = new SceneObject("Target");
+        target.Transform.Position = new Vector3(0f, 0f, 8f);
+
+        var figure = SceneObject.Instantiate(content.GetTemplate("Humanoid"), new Vector3(0f, 0f, -8f), Quaternion.Identity);
+        var agent = figure.AddComponent<NavAgent>();
+        agent.Speed = 2f;
+        agent.StoppingDistance = 1f;
+        figure.AddComponent<NavFollow>().Target = target.Transform;
+        figure.AddComponent<NavAgentAnimator>();
+        var animator = figure.GetComponent<Animator>()!;
+
+        rt.Seconds(3);
+        Assert.Equal("Walk", animator.GetCurrentAnimatorStateInfo(0).Name);
+        for (var i = 0; i < 60 * 20; i++)
+        {
+            target.Transform.Position += new Vector3(0.3f * (float)TestRuntime.Frame, 0f, 0f);
+            rt.Frames(1);
+        }
+
+        rt.Seconds(3);
+        Assert.True(Vector3.Distance(figure.Transform.Position, target.Transform.Position) < 1.3f, $"figure at {figure.Transform.Position}, target at {target.Transform.Position}");
+        Assert.Equal("Idle", animator.GetCurrentAnimatorStateInfo(0).Name);
+        Assert.Empty(rt.Errors);
+    }
+}
