@@ -71,8 +71,9 @@ public sealed partial class Animator : Component, IAnimated
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
         CheckLayer(layer);
-        EnsureStarted();
-        return current is null ? AnimatorStateInfo.None : StateInfo(current, currentTime);
+        // Before the first frame the default state is about to play (asking does not start it).
+        if (current is null) return controller is null ? AnimatorStateInfo.None : StateInfo(controller.DefaultState, 0f);
+        return StateInfo(current, currentTime);
     }
 
     /// <summary>The state being faded to, or <see cref="AnimatorStateInfo.None"/> outside a transition.</summary>

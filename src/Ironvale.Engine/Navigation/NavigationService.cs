@@ -23,6 +23,7 @@ public sealed partial class NavigationService : IEngineService
     private bool dirty = true;
     private int budget;
     private Vector3[] snapshot = new Vector3[16];
+    private NavAgent?[] snapshotAgents = new NavAgent?[16];
     private int snapshotCount;
 
     public NavigationService(NavSurfaceSettings? settings = null)
@@ -85,11 +86,18 @@ public sealed partial class NavigationService : IEngineService
         if (dirty) BuildNow();
         budget = Settings.ExpansionsPerFrame;
         Serve();
-        if (snapshot.Length < agents.Count) snapshot = new Vector3[agents.Count * 2];
+        if (snapshot.Length < agents.Count)
+        {
+            snapshot = new Vector3[agents.Count * 2];
+            snapshotAgents = new NavAgent[agents.Count * 2];
+        }
+
+        Array.Clear(snapshotAgents, agents.Count, snapshotCount > agents.Count ? snapshotCount - agents.Count : 0);
         snapshotCount = agents.Count;
         for (var i = 0; i < agents.Count; i++)
         {
             agents[i].slot = i;
+            snapshotAgents[i] = agents[i];
             snapshot[i] = agents[i].FeetPosition;
         }
     }
@@ -154,10 +162,11 @@ public sealed partial class NavigationService : IEngineService
     internal Vector3 Separation(NavAgent agent, Vector3 position)
     {
         var push = Vector3.Zero;
-        for (var i = 0; i < snapshotCount && i < agents.Count; i++)
+        // Positions as they were at the start of the frame, so the order of the agents' updates does not matter.
+        for (var i = 0; i < snapshotCount; i++)
         {
-            var other = agents[i];
-            if (ReferenceEquals(other, agent)) continue;
+            var other = snapshotAgents[i];
+            if (other is null || ReferenceEquals(other, agent) || other.slot < 0) continue;
             var d = position - snapshot[i];
             d.Y = 0f;
             var reach = agent.Radius + other.Radius;
