@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Ironvale.Engine;
@@ -11,8 +10,6 @@ namespace Ironvale.Engine;
 /// </summary>
 public sealed partial class NavigationService : IEngineService
 {
-    private static readonly ConcurrentDictionary<Type, bool> BodyTypes = new();
-
     private readonly List<NavAgent> agents = [];
     private readonly Queue<NavAgent> requests = new();
     private readonly List<int> cells = [];
@@ -189,17 +186,7 @@ public sealed partial class NavigationService : IEngineService
         var triangles = new List<Vector3>();
         foreach (var c in SceneObject.FindComponents<Collider>())
         {
-            if (!IsStaticObstacle(c)) continue;
-            if (c is INavGeometry mesh)
-            {
-                var before = triangles.Count;
-                mesh.GetTriangles(triangles);
-                triangles.RemoveRange(before + (triangles.Count - before) / 3 * 3, (triangles.Count - before) % 3);
-                continue;
-            }
-
-            var b = c.WorldBounds;
-            if (float.IsFinite(b.Min.X + b.Min.Y + b.Min.Z + b.Max.X + b.Max.Y + b.Max.Z) && b.Max.X >= b.Min.X && b.Max.Z >= b.Min.Z) solids.Add(b);
+            if (IsStaticObstacle(c)) NavGeometry.Collect(c, solids, triangles);
         }
 
         grid = NavGridBuilder.Build(solids, triangles, Settings);
@@ -220,19 +207,8 @@ public sealed partial class NavigationService : IEngineService
         }
     }
 
-    private static bool DefaultIsStaticObstacle(Collider c)
-    {
-        if (c.IsTrigger || c.GetComponentInParent<NavAgent>() is not null) return false;
-        for (var t = c.Transform; t is not null; t = t.Parent)
-        {
-            foreach (var comp in t.Object.Components)
-            {
-                if (BodyTypes.GetOrAdd(comp.GetType(), static type => type.Name is "Rigidbody" or "RigidBody")) return false;
-            }
-        }
-
-        return true;
-    }
+    private static bool DefaultIsStaticObstacle(Collider c) =>
+        !c.IsTrigger && c.GetComponentInParent<Rigidbody>() is null && c.GetComponentInParent<NavAgent>() is null;
 
     private readonly record struct PlanTarget(
         Vector3 From, Vector3 StartPoint, int StartCell, Vector3 GoalPoint, int GoalCell, NavPathStatus Status, Vector3 Destination, bool Direct);

@@ -132,14 +132,6 @@ public sealed class NavigationBench : IBench
     {
         var o = new SceneObject(name);
         o.Transform.Position = center;
-        o.AddComponent<BenchBlock>().Size = size;
-    }
-
-    /// <summary>A fixed solid box: all the navigation surface needs of level geometry.</summary>
-    public sealed class BenchBlock : Collider
-    {
-        public Vector3 Size = Vector3.One;
-
-        public override Bounds WorldBounds => Bounds.FromCenterSize(Transform.Position, Size);
+        o.AddComponent<BoxCollider>().Size = size;
     }
 }

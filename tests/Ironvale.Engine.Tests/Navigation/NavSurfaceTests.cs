@@ -13,7 +13,9 @@ public sealed class NavSurfaceTests
         Box("Step", new Vector3(-5f, 0.15f, 5f), new Vector3(2f, 0.3f, 2f));
         Box("Plinth", new Vector3(-5f, 0.5f, -5f), new Vector3(4f, 1f, 4f));
         var trigger = Box("Trigger zone", new Vector3(5f, 1f, 5f), new Vector3(2f, 2f, 2f));
-        trigger.GetComponent<TestBox>()!.IsTrigger = true;
+        trigger.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var crate = Box("Loose crate", new Vector3(5f, 0.5f, -5f), new Vector3(2f, 1f, 2f));
+        crate.AddComponent<Rigidbody>();
         var carried = Box("Agent body", new Vector3(-5f, 1f, 0f), new Vector3(1f, 2f, 1f));
         carried.AddComponent<NavAgent>();
     }
@@ -27,6 +29,7 @@ public sealed class NavSurfaceTests
     [InlineData(-5f, -5f, true, 1f)]           // on a plinth: walkable top, but cut off from the ground
     [InlineData(5f, 5f, true, 0f)]             // a trigger volume does not block
     [InlineData(-5f, 0f, true, 0f)]            // nor an agent's own collider
+    [InlineData(5f, -5f, true, 0f)]            // nor a crate on a rigid body
     [InlineData(30f, 0f, false, float.NaN)]    // off the level
     public void Surface_is_cut_from_static_colliders(float x, float z, bool walkable, float height)
     {
@@ -100,6 +103,33 @@ public sealed class NavSurfaceTests
 
 public sealed class NavMeshGeometryTests
 {
+    [Fact]
+    public void Turned_and_tilted_boxes_block_and_slope_by_their_real_shape()
+    {
+        using var rt = new TestRuntime();
+        Ground(30f);
+        // A 10 m wall turned 45°: its box in the world is 7 m square, but only a thin diagonal blocks.
+        var wall = Box("Diagonal wall", new Vector3(-6f, 1.5f, 0f), new Vector3(10f, 3f, 0.5f));
+        wall.Transform.Rotation = MathEx.FromEuler(0f, 45f, 0f);
+        // A plank tilted 20° up to a platform.
+        Box("Platform", new Vector3(10f, 1f, 0f), new Vector3(4f, 2f, 6f));
+        var plank = Box("Plank", new Vector3(5.15f, 1f, 0f), new Vector3(6.2f, 0.2f, 3f));
+        plank.Transform.Rotation = MathEx.FromEuler(0f, 0f, 19f);
+
+        var grid = NavigationService.For(rt.Runtime).Grid!;
+        Assert.False(grid.IsWalkable(grid.CellAt(new Vector3(-6f, 0f, 0f))));
+        Assert.True(grid.IsWalkable(grid.CellAt(new Vector3(-8f, 0f, -2f))), "off the diagonal, inside its box, is open ground");
+        var mid = grid.CellAt(new Vector3(5f, 0f, 0f));
+        Assert.True(grid.IsWalkable(mid));
+        Assert.InRange(grid.HeightAt(mid), 0.8f, 1.3f);
+
+        var agent = Agent("Climber", new Vector3(0f, 0f, 0f));
+        agent.SetDestination(new Vector3(10f, 2f, 0f));
+        Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+        Assert.True(RunUntilArrived(rt, agent, 20));
+        Assert.Equal(2f, agent.Transform.Position.Y, 2);
+    }
+
     [Fact]
     public void Agent_walks_up_a_mesh_ramp_onto_a_platform_and_round_a_mesh_wall()
     {

@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Ironvale.Engine.Tests.Navigation;
 
-/// <summary>A solid box that stands in for a physics collider: fixed size, centred on its object.</summary>
-public sealed class TestBox : Collider
-{
-    public Vector3 Size = Vector3.One;
-
-    public override Bounds WorldBounds => Bounds.FromCenterSize(Transform.Position, Size);
-}
-
 /// <summary>Builds small levels of boxes for navigation tests.</summary>
 public static class NavTestLevel
 {
@@ -20,7 +12,7 @@ public static class NavTestLevel
     {
         var o = new SceneObject(name);
         o.Transform.Position = center;
-        o.AddComponent<TestBox>().Size = size;
+        o.AddComponent<BoxCollider>().Size = size;
         return o;
     }
 
