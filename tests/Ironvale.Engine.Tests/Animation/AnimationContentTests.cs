@@ -80,8 +80,9 @@ public sealed class AnimationContentTests
             animator.SetFloat("Speed", 0f);
             animator.SetTrigger("Fire");
             rt.Seconds(0.2);
-            Assert.Equal(["GunShootPosition", "EnableMuzzli", "DisableMuzzli"], probe.Calls.Where(c => c != "GunIdlePosition"));
+            Assert.Equal(["GunShootPosition", "EnableMuzzli", "DisableMuzzli"], probe.Calls);
             rt.Seconds(1);
+            Assert.Equal(["GunShootPosition", "EnableMuzzli", "DisableMuzzli", "GunIdlePosition"], probe.Calls);
             Assert.Equal("Idle", animator.GetCurrentAnimatorStateInfo(0).Name);
             Assert.True(MathF.Abs(MathEx.DeltaAngle(0f, thigh.LocalEulerAngles.X)) < 0.5f, "idle puts the legs back");
 
