@@ -12,11 +12,11 @@ internal sealed class ClipBinding
 {
     private static readonly ConcurrentDictionary<(Type, string), FieldAccess?> Fields = new();
     private static readonly HashSet<(string, string)> Reported = [];
-    private static readonly HashSet<(string, string)> ReportedEvents = [];
 
     private readonly Transform?[] transforms;
     private readonly Component?[] components;
     private readonly FieldAccess?[] access;
+    private readonly bool[] unanswered;
 
     public ClipBinding(AnimationClip clip, SceneObject root)
     {
@@ -26,6 +26,7 @@ internal sealed class ClipBinding
         transforms = new Transform?[n];
         components = new Component?[n];
         access = new FieldAccess?[n];
+        unanswered = new bool[clip.Events.Length];
         for (var i = 0; i < n; i++)
         {
             var curve = clip.Curves[i];
@@ -154,30 +155,33 @@ internal sealed class ClipBinding
 
     private void FireRange(float from, float to, float lapStart)
     {
-        foreach (var e in Clip.Events)
+        var events = Clip.Events;
+        for (var i = 0; i < events.Length; i++)
         {
-            var at = lapStart + e.Time;
+            var at = lapStart + events[i].Time;
             var hit = to > from ? at > from && at <= to : at < from && at >= to;
-            if (hit) Send(e);
+            if (hit) Send(i);
             if (!EngineObject.IsAlive(Root)) return;
         }
     }
 
-    private void Send(AnimationEvent e)
+    private void Send(int index)
     {
+        var e = Clip.Events[index];
         var received = false;
-        foreach (var c in Root.Components)
-        {
-            if (MethodCache.FindOperation(c.GetType(), e.Function) is not null)
-            {
-                received = true;
-                break;
-            }
-        }
+        var components = Root.Components;
+        for (var i = 0; i < components.Count && !received; i++) received = MethodCache.FindOperation(components[i].GetType(), e.Function) is not null;
 
-        if (received) Root.SendMessage(e.Function, e.Argument);
-        else if (ReportedEvents.Add((Clip.Name + "@" + Root.Transform.Path, e.Function)))
+        if (received)
+        {
+            Root.SendMessage(e.Function, e.Argument);
+        }
+        else if (!unanswered[index])
+        {
+            // Once per clip and object: an unarmed figure playing a clip with gun events is not a flood.
+            unanswered[index] = true;
             Log.Warning($"Animation event '{e.Function}' of clip '{Clip.Name}' at {e.Time} s: no component of '{Root.Transform.Path}' has that operation.");
+        }
     }
 
     private static void Report(AnimationClip clip, SceneObject root, string what)
