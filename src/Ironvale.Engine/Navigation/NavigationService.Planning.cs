@@ -71,7 +71,8 @@ public sealed partial class NavigationService
 
     private bool FindCells(NavGrid g, PlanTarget target, int work)
     {
-        var search = new NavPathfinder(g, Settings.HeuristicWeight);
+        // Its own work arrays, so a one-off plan never disturbs the search that spans frames.
+        var search = oneShot ??= new NavPathfinder(g, Settings.HeuristicWeight);
         search.Begin(target.StartCell, target.GoalCell);
         if (search.Step(ref work) != SearchState.Found) return false;
         search.CollectCells(cells);

@@ -15,6 +15,7 @@ public sealed partial class NavigationService : IEngineService
     private readonly List<int> cells = [];
     private readonly List<Vector3> waypoints = [];
     private NavPathfinder? pathfinder;
+    private NavPathfinder? oneShot;
     private NavAgent? searching;
     private PlanTarget plan;
     private bool dirty = true;
@@ -191,6 +192,7 @@ public sealed partial class NavigationService : IEngineService
 
         grid = NavGridBuilder.Build(solids, triangles, Settings);
         pathfinder = grid is null ? null : new NavPathfinder(grid, Settings.HeuristicWeight);
+        oneShot = null;
         foreach (var a in agents) a.SurfaceChanged();
     }
 

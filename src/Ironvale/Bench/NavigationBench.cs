@@ -97,7 +97,7 @@ public sealed class NavigationBench : IBench
         foreach (var a in agents) a.SetDestination(RandomPoint(service, random));
     }
 
-    private static Vector3 RandomPoint(NavigationService service, Random random)
+    internal static Vector3 RandomPoint(NavigationService service, Random random)
     {
         for (var attempt = 0; attempt < 50; attempt++)
         {
@@ -110,7 +110,8 @@ public sealed class NavigationBench : IBench
 
     private static float Coord(Random random) => (float)(random.NextDouble() * 2 - 1) * (Half - 2f);
 
-    private static void BuildLevel(Random random)
+    /// <summary>The bench level: a 200 × 200 m ground, 300 blocks and 16 long walls (shared with the micro-benchmarks).</summary>
+    internal static void BuildLevel(Random random)
     {
         Block("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(2 * Half, 1f, 2 * Half));
         for (var i = 0; i < 300; i++)
