@@ -22,6 +22,7 @@ public sealed partial class Animator : Component, IAnimated
     private float speed = 1f;
     private AnimationService? service;
     private RestPose? rest;
+    private bool wasDisabled;
 
     [Desc("The states and parameters played; changing it starts over from the default state.")]
     public AnimatorController? Controller
@@ -48,13 +49,26 @@ public sealed partial class Animator : Component, IAnimated
     [Desc("Run on real time, unaffected by slow motion and pause.")]
     public bool UseUnscaledTime { get; set; }
 
+    [Desc("Keep the state, its time and the parameters while disabled; off, enabling again starts over from the default state.")]
+    public bool KeepStateOnDisable { get; set; }
+
     protected override void OnEnabled()
     {
         service = AnimationService.For(Runtime.Current!);
         service.Add(this);
+        if (wasDisabled && !KeepStateOnDisable && controller is { } c)
+        {
+            // A pooled or respawned figure comes back standing, not in the state it was switched off in.
+            values = [.. c.Parameters.Select(p => p.Default)];
+            current = next = null;
+        }
     }
 
-    protected override void OnDisabled() => service?.Remove(this);
+    protected override void OnDisabled()
+    {
+        service?.Remove(this);
+        wasDisabled = true;
+    }
 
     public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
     public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);

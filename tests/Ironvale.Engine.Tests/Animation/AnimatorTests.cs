@@ -236,10 +236,22 @@ public sealed class AnimatorPoseTests
         Assert.Equal(0.25f, info.NormalizedTime, 2);       // a second at half speed of a two-second clip
         Assert.Equal(-0.25f, arm.LocalPosition.Z, 2);
 
+        animator.KeepStateOnDisable = true;
         animator.Enabled = false;
         var frozen = arm.LocalPosition;
         rt.Frames(30);
         Assert.Equal(frozen, arm.LocalPosition);
         Assert.Equal(0.25f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 2);
+        animator.Enabled = true;
+        rt.Frames(1);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).NormalizedTime > 0.25f);
+
+        // By default a figure switched off and on again (a respawn) starts over.
+        animator.KeepStateOnDisable = false;
+        animator.SetFloat("Speed", 2f);
+        animator.Enabled = false;
+        animator.Enabled = true;
+        Assert.Equal(0.5f, animator.GetFloat("Speed"));
+        Assert.Equal(0f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime);
     }
 }
