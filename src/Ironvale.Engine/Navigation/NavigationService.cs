@@ -46,8 +46,8 @@ public sealed partial class NavigationService : IEngineService
     private NavGrid? grid;
 
     /// <summary>
-    /// Which colliders shape the surface. By default: solid (not trigger) colliders that no agent carries
-    /// and that sit on no rigid body; a collider without a rigid body is static level geometry.
+    /// Which colliders shape the surface. By default: solid (not trigger) colliders on no rigid body,
+    /// character mover or agent; a collider without a rigid body is static level geometry.
     /// </summary>
     public static Func<Collider, bool> IsStaticObstacle { get; set; } = DefaultIsStaticObstacle;
 
@@ -209,8 +209,10 @@ public sealed partial class NavigationService : IEngineService
         }
     }
 
+    // Anything that can move (a body, a character's capsule and what it carries, an agent) is no part of the level.
     private static bool DefaultIsStaticObstacle(Collider c) =>
-        !c.IsTrigger && c.GetComponentInParent<Rigidbody>() is null && c.GetComponentInParent<NavAgent>() is null;
+        !c.IsTrigger && !c.CanMove && c.GetComponentInParent<Rigidbody>() is null
+        && c.GetComponentInParent<CharacterMover>() is null && c.GetComponentInParent<NavAgent>() is null;
 
     private readonly record struct PlanTarget(
         Vector3 From, Vector3 StartPoint, int StartCell, Vector3 GoalPoint, int GoalCell, NavPathStatus Status, Vector3 Destination, bool Direct);

@@ -16,6 +16,9 @@ public sealed class NavSurfaceTests
         trigger.GetComponent<BoxCollider>()!.IsTrigger = true;
         var crate = Box("Loose crate", new Vector3(5f, 0.5f, -5f), new Vector3(2f, 1f, 2f));
         crate.AddComponent<Rigidbody>();
+        var player = new SceneObject("Player");
+        player.Transform.Position = new Vector3(-5f, 0f, 2.5f);
+        player.AddComponent<CharacterMover>();
         var carried = Box("Agent body", new Vector3(-5f, 1f, 0f), new Vector3(1f, 2f, 1f));
         carried.AddComponent<NavAgent>();
     }
@@ -30,6 +33,7 @@ public sealed class NavSurfaceTests
     [InlineData(5f, 5f, true, 0f)]             // a trigger volume does not block
     [InlineData(-5f, 0f, true, 0f)]            // nor an agent's own collider
     [InlineData(5f, -5f, true, 0f)]            // nor a crate on a rigid body
+    [InlineData(-5f, 2.5f, true, 0f)]          // nor the player's character capsule
     [InlineData(30f, 0f, false, float.NaN)]    // off the level
     public void Surface_is_cut_from_static_colliders(float x, float z, bool walkable, float height)
     {
