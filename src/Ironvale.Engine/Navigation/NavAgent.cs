@@ -146,8 +146,7 @@ public sealed partial class NavAgent : Component
 
         if (push.LengthSquared() > 1e-10f) pos = Constrain(grid, pos, pos + push * dt);
 
-        var cell = grid.CellAt(pos);
-        var h = grid.HeightAt(cell);
+        var h = grid.SampleHeight(pos);
         if (!float.IsNaN(h)) pos.Y = h;
         NextPosition = pos + new Vector3(0f, BaseOffset, 0f);
         DesiredVelocity = (pos - start) / dt;

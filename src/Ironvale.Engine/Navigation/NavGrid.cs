@@ -67,6 +67,35 @@ public sealed class NavGrid
         return InGrid(x, z) ? z * Width + x : -1;
     }
 
+    /// <summary>
+    /// Surface height under <paramref name="p"/>, blended between the neighbouring cell centres so that
+    /// an agent glides up a ramp instead of climbing it cell by cell; neighbours across a wall or a
+    /// drop do not count. NaN off the surface.
+    /// </summary>
+    public float SampleHeight(Vector3 p)
+    {
+        var own = HeightAt(CellAt(p));
+        if (float.IsNaN(own)) return own;
+        var fx = (p.X - OriginX) / CellSize - 0.5f;
+        var fz = (p.Z - OriginZ) / CellSize - 0.5f;
+        var x0 = (int)MathF.Floor(fx);
+        var z0 = (int)MathF.Floor(fz);
+        var tx = fx - x0;
+        var tz = fz - z0;
+        var h00 = Near(x0, z0, own);
+        var h10 = Near(x0 + 1, z0, own);
+        var h01 = Near(x0, z0 + 1, own);
+        var h11 = Near(x0 + 1, z0 + 1, own);
+        return (h00 * (1 - tx) + h10 * tx) * (1 - tz) + (h01 * (1 - tx) + h11 * tx) * tz;
+    }
+
+    private float Near(int x, int z, float own)
+    {
+        if (!InGrid(x, z)) return own;
+        var h = heights[z * Width + x];
+        return float.IsNaN(h) || MathF.Abs(h - own) > MaxClimb ? own : h;
+    }
+
     public Vector3 CellCenter(int cell)
     {
         var x = cell % Width;

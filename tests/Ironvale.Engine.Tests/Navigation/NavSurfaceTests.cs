@@ -130,8 +130,15 @@ public sealed class NavMeshGeometryTests
         var agent = Agent("Climber", new Vector3(0f, 0f, 0f));
         agent.SetDestination(new Vector3(10f, 2f, 0f));
         Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
-        Assert.True(RunUntilArrived(rt, agent, 20));
-        Assert.Equal(2f, agent.Transform.Position.Y, 2);
+        var biggestRise = 0f;
+        var lastY = 0f;
+        Assert.True(RunUntilArrived(rt, agent, 20, p =>
+        {
+            biggestRise = MathF.Max(biggestRise, p.Y - lastY);
+            lastY = p.Y;
+        }));
+        Assert.Equal(2f, agent.Transform.Position.Y, 1);
+        Assert.True(biggestRise < 0.06f, $"the agent rose {biggestRise} m in one frame: it should glide up the plank");
     }
 
     [Fact]
