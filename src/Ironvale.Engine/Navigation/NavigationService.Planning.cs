@@ -41,6 +41,8 @@ public sealed partial class NavigationService
             if (state == SearchState.Running) return;
             var agent = searching;
             searching = null;
+            // Sent nowhere (ResetPath, Warp) while its search ran: the result is stale.
+            if (!agent.CanPlan) continue;
             if (state == SearchState.Found)
             {
                 pathfinder.CollectCells(cells);

@@ -42,6 +42,23 @@ public sealed class NavRobustnessTests
     }
 
     [Fact]
+    public void Path_reset_while_it_is_planned_is_not_brought_back_by_the_search()
+    {
+        using var rt = new TestRuntime();
+        SlowPlanner(rt);
+        Maze();
+        var agent = Agent("Recalled", new Vector3(0f, 0f, -15f));
+        agent.SetDestination(new Vector3(0f, 0f, 15f));
+        Assert.True(agent.PathPending);
+        rt.Frames(2);
+        agent.ResetPath();
+        rt.Seconds(3);
+        Assert.False(agent.HasPath);
+        Assert.False(agent.PathPending);
+        Assert.Equal(new Vector3(0f, 0f, -15f), agent.Transform.Position);
+    }
+
+    [Fact]
     public void Loading_another_scene_replaces_the_surface()
     {
         using var rt = new TestRuntime();
