@@ -73,7 +73,13 @@ public sealed partial class Animator : Component, IAnimated
     public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
     public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);
     public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1f : 0f);
-    public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
+    public void SetFloat(string name, float value)
+    {
+        // A number that is not one would poison every pose it reaches; keep the last good value.
+        if (!float.IsFinite(value)) Warn(name + "=" + value, $"parameter '{name}' cannot be set to {value}");
+        else Set(name, AnimatorParameterType.Float, value);
+    }
+
     public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
     public bool GetBool(string name) => Get(name, AnimatorParameterType.Bool) >= 0.5f;
     public bool IsTriggerSet(string name) => Get(name, AnimatorParameterType.Trigger) >= 0.5f;

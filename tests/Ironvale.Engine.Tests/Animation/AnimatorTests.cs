@@ -162,9 +162,11 @@ public sealed class AnimatorTests
             animator.SetTrigger("Fier");
             animator.SetBool("Fire", true);       // a trigger, not a bool
             animator.Play("Nowhere");
+            animator.SetFloat("Speed", float.NaN);
             rt.Frames(2);
             Assert.Equal("Idle", animator.GetCurrentAnimatorStateInfo(0).Name);
-            Assert.Equal(3, warnings.Count(w => w.Contains("Animator on")));
+            Assert.Equal(0f, animator.GetFloat("Speed"));
+            Assert.Equal(4, warnings.Count(w => w.Contains("Animator on")));
             Assert.Throws<ArgumentOutOfRangeException>(() => animator.GetCurrentAnimatorStateInfo(1));
         }
         finally
