@@ -16,7 +16,8 @@ internal static class ValidateCommand
         }
 
         var content = GameSession.OpenContent(dir);
-        var problems = content.ValidateAll();
+        // Animation clips and controllers live beside the scenes and are checked with them.
+        var problems = content.ValidateAll().Concat(AnimationContent.ValidateAll()).ToList();
         if (problems.Count == 0)
         {
             stdout.WriteLine($"content OK: {content.SceneNames.Count()} scenes, {content.TemplateNames.Count()} templates, build list: {string.Join(", ", content.BuildList)}");
