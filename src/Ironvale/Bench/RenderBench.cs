@@ -23,9 +23,10 @@ public sealed class RenderBench : IBench
         var primitives = options.Int("--primitives", 2000);
         var systems = options.Int("--particles", 20);
         var quality = options.Int("--quality", QualitySettings.Highest);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        // Opening a window without a reachable display ends the process: ask first.
+        if (DisplayProbe.Problem() is { } problem)
         {
-            return new Dictionary<string, object> { ["skipped"] = "no display: run under xvfb-run" };
+            return new Dictionary<string, object> { ["skipped"] = $"no display ({problem}): run under xvfb-run" };
         }
 
         Log.ToConsole = false;

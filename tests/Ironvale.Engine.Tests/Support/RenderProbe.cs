@@ -20,6 +20,13 @@ internal static class RenderProbe
         {
             if (level == LogLevel.Error) errors.Add(line);
         };
+        // Opening a window on a display that cannot be reached ends the process: ask first.
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"no display: {problem}");
+            return 2;
+        }
+
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.SetConfigFlags(RL.ConfigFlags.HiddenWindow);
         RL.Raylib.InitWindow(320, 180, "render probe");
