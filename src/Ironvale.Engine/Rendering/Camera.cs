@@ -111,7 +111,19 @@ public sealed class Camera : Component, ILiveListMember
         var world = RenderWorld.Current;
         if (world is null) return;
         for (var i = 0; i < world.Cameras.Count; i++) into.Add(world.Cameras[i]);
-        into.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        // Insertion sort: a handful of cameras, stable for equal depths, and nothing allocated per frame.
+        for (var i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            var j = i - 1;
+            while (j >= 0 && into[j].Depth > c.Depth)
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+
+            into[j + 1] = c;
+        }
     }
 
     /// <summary>Distance beyond which objects on <paramref name="layer"/> are not drawn.</summary>

@@ -23,9 +23,10 @@ public sealed class RenderBench : IBench
         var primitives = options.Int("--primitives", 2000);
         var systems = options.Int("--particles", 20);
         var quality = options.Int("--quality", QualitySettings.Highest);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        // Opening a window without a reachable display ends the process: ask first.
+        if (DisplayProbe.Problem() is { } problem)
         {
-            return new Dictionary<string, object> { ["skipped"] = "no display: run under xvfb-run" };
+            return new Dictionary<string, object> { ["skipped"] = $"no display ({problem}): run under xvfb-run" };
         }
 
         Log.ToConsole = false;
@@ -35,7 +36,7 @@ public sealed class RenderBench : IBench
         try
         {
             RL.Raylib.SetTargetFPS(0);
-            var full = RunFull(frames, warmup, primitives, systems, quality, out var drawCalls, out var triangles);
+            var full = RunFull(frames, warmup, primitives, systems, quality, out var drawCalls, out var triangles, out var allocPerFrame);
             var raw = RenderBenchRaw.Run(frames, warmup, primitives, systems);
             return new Dictionary<string, object>
             {
@@ -47,6 +48,7 @@ public sealed class RenderBench : IBench
                 ["quality"] = quality,
                 ["draw_calls_full"] = drawCalls,
                 ["triangles_full"] = triangles,
+                ["alloc_bytes_per_frame_full"] = allocPerFrame,
                 ["fps_full"] = Math.Round(1000.0 / full.Mean, 1),
                 ["frame_ms_mean_full"] = Math.Round(full.Mean, 3),
                 ["frame_ms_p99_full"] = Math.Round(full.P99, 3),
@@ -61,7 +63,7 @@ public sealed class RenderBench : IBench
         }
     }
 
-    private static (double Mean, double P99) RunFull(int frames, int warmup, int primitives, int systems, int quality, out int drawCalls, out int triangles)
+    private static (double Mean, double P99) RunFull(int frames, int warmup, int primitives, int systems, int quality, out int drawCalls, out int triangles, out long allocPerFrame)
     {
         using var runtime = new Runtime();
         Graphics.ResetCounters();
@@ -75,14 +77,17 @@ public sealed class RenderBench : IBench
         var times = new double[frames];
         var last = Stopwatch.GetTimestamp();
         var clock = 0.0;
+        long allocated = 0;
         for (var i = -warmup; i < frames; i++)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             runtime.Step(1.0 / 60.0);
             clock += 1.0 / 60.0;
             RenderBenchScene.PlaceCamera(scene.Camera, (float)clock);
             RL.Raylib.BeginDrawing();
             foreach (var layer in layers) layer.Draw();
             RL.Raylib.EndDrawing();
+            if (i >= 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             var now = Stopwatch.GetTimestamp();
             if (i >= 0) times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;
             last = now;
@@ -90,6 +95,7 @@ public sealed class RenderBench : IBench
 
         drawCalls = Graphics.DrawCalls;
         triangles = Graphics.TrianglesDrawn;
+        allocPerFrame = allocated / Math.Max(1, frames);
         return Summarise(times);
     }
 

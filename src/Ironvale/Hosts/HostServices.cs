@@ -11,6 +11,7 @@ public static class HostServices
     public static void Install(Runtime runtime, bool headless)
     {
         GraphicsSettings.Apply(ContentLibrary.Current);
+        PresentationDump.Register();
         // The mixer and its clock run in every host; only a window run opens the sound device.
         _ = AudioSystem.Current;
         if (headless) return;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Ironvale.Engine.Tests.Audio;
@@ -46,26 +45,6 @@ public sealed class AudioDeviceTests
         }
     }
 
-    private static Dictionary<string, string> RunProbe(string home)
-    {
-        var dll = typeof(ProbeProgram).Assembly.Location;
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("audio-probe");
-        psi.Environment["HOME"] = home;
-        psi.Environment.Remove("ALSA_CONFIG_PATH");
-        psi.Environment.Remove("PULSE_SERVER");
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), "the audio probe did not finish in 60 s");
-        Assert.True(p.ExitCode == 0, $"the audio probe exited with {p.ExitCode}: {stderr.Result}");
-        return stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Select(l => l.Split('=', 2)).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => kv[1]);
-    }
+    private static Dictionary<string, string> RunProbe(string home) =>
+        Probe.Run(new Dictionary<string, string> { ["HOME"] = home }, "audio-probe");
 }

@@ -5,7 +5,9 @@ using Ironvale.Engine;
 namespace Ironvale.Engine.Tests;
 
 /// <summary>
-/// Entry point of the test assembly when run as a program: <c>audio-probe</c> opens the sound device
+/// Entry point of the test assembly when run as a program, so that device tests run in a process of
+/// their own: <c>render-probe PATH</c> draws through a real window (see <see cref="RenderProbe"/>);
+/// <c>audio-probe</c> opens the sound device
 /// of this process's environment (the device test gives it a HOME with its own ALSA setup), plays
 /// scheduled and one-shot clips for a few hundred frames and prints what it saw as key=value lines.
 /// </summary>
@@ -13,6 +15,7 @@ public static class ProbeProgram
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "render-probe") return RenderProbe.Run(args[1]);
         if (args.Length == 0 || args[0] != "audio-probe") return 0;
         Log.ToConsole = false;
         using var runtime = new Runtime();

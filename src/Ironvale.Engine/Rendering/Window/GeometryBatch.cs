@@ -62,7 +62,7 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
         var version = renderer.Transform.Version;
         if (!ReferenceEquals(placed.Mesh, mesh) || placed.MeshVersion != mesh.Version || placed.TransformVersion != version)
         {
-            Place(mesh, renderer.Transform.LocalToWorld, placed);
+            Place(mesh, renderer.Transform.LocalToWorld, placed, Math.Max(mesh.VertexCount, renderer.Mesh?.VertexCount ?? 0));
             placed.Mesh = mesh;
             placed.MeshVersion = mesh.Version;
             placed.TransformVersion = version;
@@ -71,13 +71,14 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
         Append(mesh, placed.Positions, placed.Normals, color);
     }
 
-    private static void Place(Mesh mesh, in Matrix4x4 toWorld, PlacedVertices into)
+    private static void Place(Mesh mesh, in Matrix4x4 toWorld, PlacedVertices into, int capacity)
     {
+        // Room for the renderer's full-detail mesh, so switching to and from its coarse copy allocates nothing.
         var n = mesh.VertexCount;
-        if (into.Positions.Length != n)
+        if (into.Positions.Length < n)
         {
-            into.Positions = new Vector3[n];
-            into.Normals = new Vector3[n];
+            into.Positions = new Vector3[capacity];
+            into.Normals = new Vector3[capacity];
         }
 
         // Normals go through the inverse transpose so that stretched shapes shade right.
@@ -104,16 +105,16 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
         var (r, g, b, a) = color.ToBytes();
         var packed = r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
         var baseVertex = chunk.Vertices;
-        var src = positions;
-        positions.AsSpan().CopyTo(chunk.Positions.AsSpan(baseVertex));
-        normals.AsSpan().CopyTo(chunk.Normals.AsSpan(baseVertex));
-        chunk.Colors.AsSpan(baseVertex, src.Length).Fill(packed);
+        var n = mesh.VertexCount;
+        positions.AsSpan(0, n).CopyTo(chunk.Positions.AsSpan(baseVertex));
+        normals.AsSpan(0, n).CopyTo(chunk.Normals.AsSpan(baseVertex));
+        chunk.Colors.AsSpan(baseVertex, n).Fill(packed);
         var idx = mesh.Indices;
         var at = chunk.IndexCount;
         for (var i = 0; i < idx.Length; i++) chunk.Indices[at + i] = (ushort)(idx[i] + baseVertex);
-        chunk.Vertices += src.Length;
+        chunk.Vertices += n;
         chunk.IndexCount += idx.Length;
-        VertexCount += src.Length;
+        VertexCount += n;
     }
 
     /// <summary>Uploads the gathered vertices and draws them with <paramref name="material"/>.</summary>

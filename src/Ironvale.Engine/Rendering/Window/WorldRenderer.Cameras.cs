@@ -7,6 +7,7 @@ public sealed partial class WorldRenderer
 {
     private readonly Dictionary<Material, GeometryBatch> batches = [];
     private readonly List<GeometryBatch> used = [];
+    private readonly List<Visible> visible = [];
     private readonly Vector4[] lightPos = new Vector4[WorldShaders.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[WorldShaders.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[WorldShaders.MaxLights];
@@ -71,12 +72,12 @@ public sealed partial class WorldRenderer
     private void CollectBatches(RenderWorld world, Camera cam, Vector3 eye, float distanceScale)
     {
         var list = world.MeshRenderers;
+        visible.Clear();
         for (var i = 0; i < list.Count; i++)
         {
             var r = list[i];
             var mesh = r.Mesh;
-            var material = r.Material;
-            if (mesh is null || material is null) continue;
+            if (mesh is null || r.Material is null) continue;
             var layer = r.Owner.Layer;
             if (!cam.DrawsLayer(layer)) continue;
             var bounds = r.WorldBounds;
@@ -85,8 +86,14 @@ public sealed partial class WorldRenderer
             var distance = Vector3.Distance(eye, centre) - radius;
             if (distance > cam.CullDistanceFor(layer) * distanceScale) continue;
             if (!InFrustum(centre, radius)) continue;
-            mesh = mesh.ForDistance(distance, distanceScale);
+            visible.Add(new Visible(distance, r, mesh.ForDistance(distance, distanceScale)));
+        }
 
+        // Near to far: hidden surfaces then fail the depth test before they are shaded.
+        visible.Sort(NearFirst.Instance);
+        foreach (var v in visible)
+        {
+            var material = v.Renderer.Material!;
             if (!batches.TryGetValue(material, out var batch))
             {
                 batch = new GeometryBatch(material);
@@ -100,10 +107,19 @@ public sealed partial class WorldRenderer
                 used.Add(batch);
             }
 
-            batch.Add(r, mesh, r.FinalColor);
+            batch.Add(v.Renderer, v.Mesh, v.Renderer.FinalColor);
             Graphics.RenderersDrawn++;
-            Graphics.TrianglesDrawn += mesh.TriangleCount;
+            Graphics.TrianglesDrawn += v.Mesh.TriangleCount;
         }
+    }
+
+    private readonly record struct Visible(float Distance, MeshRenderer Renderer, Mesh Mesh);
+
+    private sealed class NearFirst : IComparer<Visible>
+    {
+        public static readonly NearFirst Instance = new();
+
+        public int Compare(Visible a, Visible b) => a.Distance.CompareTo(b.Distance);
     }
 
     private void DrawBatches(bool transparent)
