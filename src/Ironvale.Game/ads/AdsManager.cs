@@ -85,7 +85,7 @@ public sealed class AdsManager : Component
         switch (result)
         {
             case ShowResult.Failed:
-                if (isRevive) AdsMatchLink.GameOverByNoRevive?.Invoke();
+                if (isRevive) MatchLink.GameOverByNoRevive?.Invoke();
                 Log.Error("Video failed to show.");
                 break;
             case ShowResult.Skipped:
@@ -167,7 +167,7 @@ public sealed class AdsManager : Component
         }
         else if (isRevive)
         {
-            AdsMatchLink.Revive?.Invoke();
+            MatchLink.Revive?.Invoke();
         }
         else if (HaveTempGun)
         {

@@ -1,0 +1,50 @@
+using Ironvale.Engine;
+using Ironvale.Game.State;
+
+namespace Ironvale.Game.Menus;
+
+/// <summary>content/settings/links.yaml: the maker's pages that the menu links to.</summary>
+public sealed class LinkSettings
+{
+    public const string SettingsName = "links";
+
+    public string DeveloperId = "Quillmoor";
+    public string SocialHost = "";
+    public string SocialPage = "";
+    public string VideoHost = "";
+    public string VideoChannel = "";
+
+    public static LinkSettings Read()
+    {
+        try
+        {
+            return ContentLibrary.Current?.LoadSettings<LinkSettings>(SettingsName) ?? new LinkSettings();
+        }
+        catch (ContentException e)
+        {
+            Log.Error(e.Message);
+            return new LinkSettings();
+        }
+    }
+
+    public static StoreSettings Store()
+    {
+        try
+        {
+            return ContentLibrary.Current?.LoadSettings<StoreSettings>(StoreLinks.SettingsName) ?? new StoreSettings();
+        }
+        catch (ContentException e)
+        {
+            Log.Error(e.Message);
+            return new StoreSettings();
+        }
+    }
+
+    public string DeveloperPage() => $"https://{Store().StoreHost}/store/apps/developer?id={Uri.EscapeDataString(DeveloperId)}";
+
+    public static string AppPage(string bundleId) => StoreLinks.AppDetails(Store().StoreHost, bundleId);
+
+    public string SocialPageUrl() => $"https://{SocialHost}/{Uri.EscapeDataString(SocialPage)}";
+
+    public string VideoChannelUrl() => $"https://{VideoHost}/{VideoChannel}?sub_confirmation=1";
+}

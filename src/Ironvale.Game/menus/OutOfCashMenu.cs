@@ -1,0 +1,26 @@
+using System.Globalization;
+using Ironvale.Engine;
+using Ironvale.Engine.UI;
+using Ironvale.Game.State;
+
+namespace Ironvale.Game.Menus;
+
+/// <summary>Not enough coins: how many are missing for the gun or map, and how many the player has.</summary>
+public sealed class OutOfCashMenu : Component
+{
+    /// <summary>True when the popup is about a gun, false when about a map.</summary>
+    public static bool isCarBuy;
+
+    public Text? totalCoins;
+    public Text? requiredCoins;
+    public PlayerDataSerializeable? playerData;
+
+    protected override void OnEnabled()
+    {
+        playerData = PlayerDataController.Instance?.playerData;
+        if (playerData is not { } p) return;
+        var price = isCarBuy ? p.Gun(p.SelectedVehicle_temp)?.UnlockPrice ?? 0 : p.Map(p.CurrentEnvironment)?.UnlockPrice ?? 0;
+        if (requiredCoins is not null) requiredCoins.Content = (price - p.PlayerGold).ToString(CultureInfo.InvariantCulture);
+        if (totalCoins is not null) totalCoins.Content = p.PlayerGold.ToString(CultureInfo.InvariantCulture);
+    }
+}
