@@ -59,7 +59,7 @@ public sealed class MainMenuManager : Component
     public List<SceneObject> subMenusList = [];
     public SceneObject[] promoIcon = [];
     public SceneObject? backButton;
-    public CursorLock wantedMode = CursorLock.None;
+    public CursorLockMode wantedMode = CursorLockMode.None;
     public SceneObject? TestModeWarning;
     public SceneObject[] gunsModels = [];
     public Template? adsManager;
