@@ -91,8 +91,8 @@ public sealed class MainMenuManager : Component
     {
         Instance = this;
         MenuStateDump.Register();
-        if (AdsManager.instance is null && adsManager is not null) Instantiate(adsManager, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity).SetActive(true);
-        if (PlayerDataController.Instance is null && PlayerData is not null) Instantiate(PlayerData, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity).SetActive(true);
+        if (!IsAlive(AdsManager.instance) && adsManager is not null) Instantiate(adsManager, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity).SetActive(true);
+        if (!IsAlive(PlayerDataController.Instance) && PlayerData is not null) Instantiate(PlayerData, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity).SetActive(true);
         body = "Free Download Ironvale Frontline 2 from Google Play Store. " + MConstants.RATE_US;
     }
 

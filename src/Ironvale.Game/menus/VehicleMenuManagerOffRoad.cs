@@ -39,7 +39,7 @@ public sealed class VehicleMenuManagerOffRoad : Component
 
     protected override void OnEnabled()
     {
-        if (Instance is null) Instance = this;
+        if (!IsAlive(Instance)) Instance = this;
         playerData = RequireProfile();
         currentCar = playerData.CurrentSelectedVehicle;
         HideModels();
