@@ -1,0 +1,85 @@
+using Ironvale.Game.Menus;
+using Ironvale.Game.Tests.State;
+
+namespace Ironvale.Game.Tests.Menus;
+
+[Collection(RuntimeCollection.Name)]
+public sealed class MapPickerTests
+{
+    private const string Mode = "Menu/Screens/Mode/";
+
+    [Fact]
+    public void An_owned_map_starts_at_once_behind_the_loading_popup()
+    {
+        using var h = new MenuHarness(p => p.envioronmentList![1].isLocked = false);
+        h.Click("Menu/Screens/Main/Play");
+        Assert.False(h.Shown(Mode + "Map2/Lock"));
+
+        h.Click(Mode + "Map2");
+
+        // The map loads at once; by the end of the click the loading popup is gone with the menu.
+        Assert.Equal(2, h.Profile.CurrentEnvironment);
+        Assert.Contains("SelectEnviromentv_2.1", h.AnalyticsEvents());
+        h.Frames(5);
+        Assert.Equal("Air_port_Shooting", h.Runtime.Scenes.Active!.Name);
+    }
+
+    [Fact]
+    public void A_locked_map_without_enough_coins_shows_the_shortfall_and_spends_nothing()
+    {
+        using var h = new MenuHarness(p =>
+        {
+            p.PlayerGold = 1500;
+            p.envioronmentList![2].UnlockPrice = 2000;
+        });
+        h.Click("Menu/Screens/Main/Play");
+        Assert.True(h.Shown(Mode + "Map3/Lock"));
+        Assert.Equal("2000", h.TextOf(Mode + "Map3/Lock/Price"));
+
+        h.Click(Mode + "Map3");
+
+        Assert.Equal("OUT_OF_CASH", h.Popup);
+        Assert.False(OutOfCashMenu.isCarBuy);
+        Assert.Equal(("500", "1500"), (h.TextOf("Menu/Popups/OutOfCoins/Missing/Value"), h.TextOf("Menu/Popups/OutOfCoins/Owned/Value")));
+        Assert.Equal((1500, true), (h.Profile.PlayerGold, h.Profile.envioronmentList![2].isLocked));
+        Assert.Equal(MainMenuManager.SceneName, h.Runtime.Scenes.Active!.Name);
+    }
+
+    [Fact]
+    public void Buying_a_map_spends_its_price_saves_and_starts_it()
+    {
+        using var h = new MenuHarness(p =>
+        {
+            p.PlayerGold = 2500;
+            p.envioronmentList![2].UnlockPrice = 2000;
+        });
+        h.Click("Menu/Screens/Main/Play");
+        h.Click(Mode + "Map3");
+        Assert.Equal("ENV_UNLOCK_POPUP", h.Popup);
+        Assert.Equal("2000", h.TextOf("Menu/Popups/MapUnlock/Price/Value"));
+
+        h.Click("Menu/Popups/MapUnlock/Unlock");
+
+        var saved = h.Saved();
+        Assert.Equal((500, false), (saved.PlayerGold, saved.envioronmentList![2].isLocked));
+        Assert.Equal(["MainMenuPlayv_2.1", "SelectEnviromentv_2.1", "UnlockEnviromentv_2.1"], h.AnalyticsEvents());
+        h.Frames(5);
+        Assert.Equal("Snow_Shooting_Env_Final", h.Runtime.Scenes.Active!.Name);
+    }
+
+    [Fact]
+    public void An_owned_map_shows_no_lock_when_the_panel_opens_again()
+    {
+        using var h = new MenuHarness(p => p.PlayerGold = 9000);
+        h.Click("Menu/Screens/Main/Play");
+        h.Click(Mode + "Map2");
+        h.Menu.CloseSubMenu();
+        h.Get<EnviornmentSelectionMenu>("Menu/Screens/Mode").UnlockEnviornment();
+        h.LoadMenu();
+
+        h.Click("Menu/Screens/Main/Play");
+
+        Assert.False(h.Shown(Mode + "Map2/Lock"));
+        Assert.True(h.Shown(Mode + "Map3/Lock"));
+    }
+}

@@ -1,0 +1,138 @@
+using Ironvale.Engine;
+using Ironvale.Engine.UI;
+using Ironvale.Game.Menus;
+using Ironvale.Game.Platform;
+using Ironvale.Game.Tests.State;
+
+namespace Ironvale.Game.Tests.Menus;
+
+[Collection(RuntimeCollection.Name)]
+public sealed class SettingsTests
+{
+    private const string Set = "Menu/Popups/Settings/";
+
+    private static MenuHarness OpenSettings(Action<Ironvale.Game.State.PlayerDataSerializeable>? profile = null)
+    {
+        var h = new MenuHarness(profile);
+        h.Click("Menu/Screens/Main/Settings");
+        Assert.Equal("SETTING_MENU", h.Popup);
+        return h;
+    }
+
+    [Fact]
+    public void Sound_switch_sets_the_volume_and_saves()
+    {
+        using var h = OpenSettings();
+        var volumes = new List<float>();
+        Device.VolumeSetter = volumes.Add;
+        Assert.True(h.Get<Toggle>(Set + "Sound").IsOn);
+
+        h.Click(Set + "Sound");
+        Assert.Equal((0f, false, false), (Device.Volume, h.Profile.isSoundOn, h.Saved().isSoundOn));
+        h.Click(Set + "Sound");
+        Assert.Equal((1f, true), (Device.Volume, h.Saved().isSoundOn));
+        Assert.Equal([0f, 1f], volumes);
+    }
+
+    [Theory]
+    [InlineData(false, 5, true)]
+    [InlineData(true, 1, false)]
+    public void Quality_changes_one_second_of_real_time_after_the_switch_even_with_the_game_clock_stopped(bool wasHigh, int level, bool warning)
+    {
+        using var h = OpenSettings(p => p.isHighQuality = wasHigh);
+        h.Click("Menu/Screens/Main/Settings");
+        var applied = new List<int>();
+        Device.QualitySetter = (l, _) => applied.Add(l);
+
+        h.Click(Set + "Quality");
+        Time.TimeScale = 0f;
+        Assert.True(h.Shown(Set + "QualityNotice"));
+        Assert.Equal(warning, h.Shown(Set + "QualityNotice/Box/Warning"));
+        h.Seconds(0.9);
+        Assert.Empty(applied);
+        h.Seconds(0.2);
+
+        Assert.Equal([level], applied);
+        Assert.False(h.Shown(Set + "QualityNotice"));
+        Assert.Equal(!wasHigh, h.Saved().isHighQuality);
+    }
+
+    [Fact]
+    public void A_stored_sensitivity_below_the_floor_shows_and_applies_the_floor_until_the_slider_moves()
+    {
+        using var h = OpenSettings(p => p.SensivityValue = 0.1f);
+
+        Assert.Equal(0.3f, h.Get<Slider>(Set + "Slider").Value, 3);
+        Assert.Equal(0.3f, MatchLink.sensitivity, 3);
+        Assert.Equal(0.1f, h.Saved().SensivityValue, 3);
+
+        h.SlideTo(Set + "Slider", 2.0f);
+
+        Assert.Equal(2.0f, h.Saved().SensivityValue, 1);
+        Assert.Equal(h.Profile.SensivityValue, MatchLink.sensitivity);
+    }
+
+    [Theory]
+    [InlineData("Buttons", 0, "ChangeControllerButtonsv_2.1", "buttons")]
+    [InlineData("Tilt", 1, "ChangeControllerTiltv_2.1", "tilt")]
+    [InlineData("Steering", 2, "ChangeControllerSteeringv_2.1", "steering")]
+    public void Control_scheme_icons_store_the_scheme_highlight_it_and_send_the_event(string icon, int scheme, string evt, string highlighted)
+    {
+        using var h = OpenSettings(p => p.SelectedControl = scheme == 0 ? 1 : 0);
+        h.Click("Menu/Screens/Main/Settings");
+
+        h.Click(Set + icon);
+
+        Assert.Equal(scheme, h.Saved().SelectedControl);
+        Assert.Equal([evt], h.AnalyticsEvents());
+        foreach (var name in new[] { "buttons", "tilt", "steering" })
+        {
+            var image = h.Get<Image>(Set + char.ToUpperInvariant(name[0]) + name[1..]);
+            Assert.Equal($"menus/control-{name}-{(name == highlighted ? 1 : 0)}", image.Sprite!.Name);
+        }
+    }
+
+    [Fact]
+    public void An_unknown_scheme_changes_nothing_but_saves()
+    {
+        using var h = OpenSettings(p => p.SelectedControl = 1);
+        h.Profile.PlayerCash = 777;
+
+        h.Get<SettingMenuManger>("Menu/Popups/Settings").ChangeController(7);
+
+        Assert.Equal((1, 777), (h.Saved().SelectedControl, h.Saved().PlayerCash));
+        Assert.Empty(h.AnalyticsEvents());
+    }
+
+    [Fact]
+    public void Hidden_settings_button_unlocks_every_series_to_15_on_the_51st_tap()
+    {
+        using var h = OpenSettings();
+
+        h.Click(Set + "Serial", 50);
+        Assert.Equal(100, h.Profile.PlayerGold);
+        h.Click(Set + "Serial");
+
+        var p = h.Saved();
+        Assert.Equal((15, 15, 15, 15), (p.LastUnlockedLevel_Kid, p.LastUnlockedLevel_pro, p.LastUnlockedLevel_Env3, p.LastUnlockedLevel_Zoombie));
+        Assert.Equal((500000000, 500000000), (p.PlayerGold, p.PlayerCash));
+        Assert.Equal("500000000", h.TextOf("Menu/Header/Coins/Value"));
+    }
+
+    [Fact]
+    public void How_to_play_opens_the_menu_panel_outside_a_match_and_the_match_panel_in_one()
+    {
+        using var h = OpenSettings();
+        h.Click(Set + "HowToPlay");
+        Assert.True(h.Shown(Set + "HowToPlayPanel"));
+        h.Click(Set + "HowToPlayPanel/Box/Ok");
+        Assert.False(h.Shown(Set + "HowToPlayPanel"));
+
+        bool? pvp = null;
+        MatchLink.ShowInstruction = p => pvp = p;
+        Ironvale.Game.State.MConstants.CurrentGameMode = Ironvale.Game.State.MConstants.GAME_MODES.PVP_MODE;
+        h.Click(Set + "HowToPlay");
+        Assert.True(pvp);
+        Assert.False(h.Shown(Set + "HowToPlayPanel"));
+    }
+}
