@@ -83,7 +83,8 @@ public sealed class MainMenuManager : Component
     private readonly IntText coinCounter = new();
 
     internal float CurrentNumber => _currentNumber;
-    internal bool StartAddingCoins => _startAddingCoins;
+    /// <summary>True while the coin header is counting up.</summary>
+    public bool StartAddingCoins => _startAddingCoins;
     internal string ShareSubject => subject;
     internal string ShareBody => body;
 
