@@ -7,7 +7,6 @@ using Ironvale.Game.Tests.State;
 
 namespace Ironvale.Game.Tests.Ads;
 
-[Collection(RuntimeCollection.Name)]
 public sealed class AdmobAdsTests
 {
     private static IEnumerable<string> Lines(MenuHarness h) => h.LogLines.Select(l => l.Line);

@@ -8,7 +8,6 @@ using Ironvale.Game.Tests.State;
 
 namespace Ironvale.Game.Tests.Ads;
 
-[Collection(RuntimeCollection.Name)]
 public sealed class AdsManagerTests
 {
     private static MenuHarness Ready(Action<AdsSettings>? ads = null, Action<PlayerDataSerializeable>? profile = null)

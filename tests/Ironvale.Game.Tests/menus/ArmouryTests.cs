@@ -6,7 +6,6 @@ using Ironvale.Game.Tests.State;
 
 namespace Ironvale.Game.Tests.Menus;
 
-[Collection(RuntimeCollection.Name)]
 public sealed class ArmouryTests
 {
     private const string Arm = "Menu/Screens/Armoury/";

@@ -5,7 +5,6 @@ using static Ironvale.Game.Menus.MainMenuManager.MenuNames;
 
 namespace Ironvale.Game.Tests.Menus;
 
-[Collection(RuntimeCollection.Name)]
 public sealed class MainMenuTests
 {
     private const string Main = "Menu/Screens/Main/";

@@ -3,7 +3,6 @@ using Ironvale.Game.Tests.State;
 
 namespace Ironvale.Game.Tests.Menus;
 
-[Collection(RuntimeCollection.Name)]
 public sealed class MapPickerTests
 {
     private const string Mode = "Menu/Screens/Mode/";

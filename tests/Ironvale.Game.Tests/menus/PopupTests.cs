@@ -5,7 +5,6 @@ using Ironvale.Game.Tests.State;
 
 namespace Ironvale.Game.Tests.Menus;
 
-[Collection(RuntimeCollection.Name)]
 public sealed class PopupTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Ironvale.Game.Tests.State;
 
 namespace Ironvale.Game.Tests.Menus;
 
-[Collection(RuntimeCollection.Name)]
 public sealed class SettingsTests
 {
     private const string Set = "Menu/Popups/Settings/";
