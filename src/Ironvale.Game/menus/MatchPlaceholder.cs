@@ -14,6 +14,8 @@ public sealed class MatchPlaceholder : Component
 {
     public string mapName = "";
     public Text? details;
+    [Desc("Display names of the game modes, in mode order")]
+    public string[] modeNames = [];
 
     protected override void OnEnabled()
     {
@@ -22,7 +24,8 @@ public sealed class MatchPlaceholder : Component
         var mode = MConstants.CurrentGameMode;
         var level = LevelSeries.IsLevelMode(mode) ? "  ·  level " + MConstants.CurrentLevelNumber.ToString(CultureInfo.InvariantCulture) : "";
         var gun = MConstants.HaveingtemporaryGun ? "  ·  with the borrowed gun" : "";
-        details.Content = $"{mapName}  ·  {mode}{level}{gun}";
+        var modeName = (int)mode >= 0 && (int)mode < modeNames.Length ? modeNames[(int)mode] : mode.ToString();
+        details.Content = $"{mapName}  ·  {modeName}{level}{gun}";
     }
 
     protected override void OnUpdate()

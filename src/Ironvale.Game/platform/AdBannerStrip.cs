@@ -19,6 +19,6 @@ public sealed class AdBannerStrip : Component
         var size = new Vector2(banner.Size.Width * 1.4f, banner.Size.Height * 1.1f);
         if (placed == AdPosition.TopRight) strip.Place(new Vector2(1f, 0f), new Vector2(-8f, 6f), size);
         else strip.Place(new Vector2(0.5f, 0f), new Vector2(0f, 6f), size);
-        if (label is not null) label.Content = "Advert  ·  " + banner.UnitId;
+        if (label is not null) label.Content = "Tank Brigade  ·  command the armour, free on the store";
     }
 }
