@@ -65,7 +65,7 @@ public sealed class MainMenuManager : Component
     public Template? adsManager;
     public Template? PlayerData;
     [Desc("Looping coin sound, enabled while the coin header counts up")]
-    public Component? CoinSound;
+    public AudioSource? CoinSound;
     public float coinsAnimationTime = 1f;
 
     public MenuNames currentMenuName = MenuNames.MAIN_MENU;

@@ -199,7 +199,8 @@ internal sealed class MenuHarness : IDisposable
         MatchLink.GameOverByNoRevive = null;
         MatchLink.ShowInstruction = null;
         MatchLink.sensitivity = 4f;
-        Device.Reset();
+        AudioListener.Reset();
+        QualitySettings.SetQualityLevel(1, true);
         UrlOpener.Launcher = static _ => true;
         Application.ResetForRun();
     }

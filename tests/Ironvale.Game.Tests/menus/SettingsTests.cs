@@ -22,15 +22,16 @@ public sealed class SettingsTests
     public void Sound_switch_sets_the_volume_and_saves()
     {
         using var h = OpenSettings();
-        var volumes = new List<float>();
-        Device.VolumeSetter = volumes.Add;
         Assert.True(h.Get<Toggle>(Set + "Sound").IsOn);
 
         h.Click(Set + "Sound");
-        Assert.Equal((0f, false, false), (Device.Volume, h.Profile.isSoundOn, h.Saved().isSoundOn));
+        Assert.Equal((0f, false, false), (AudioListener.Volume, h.Profile.isSoundOn, h.Saved().isSoundOn));
+        h.LoadMenu();
+        Assert.Equal(0f, AudioListener.Volume);
+        h.Click("Menu/Screens/Main/Settings");
+        Assert.False(h.Get<Toggle>(Set + "Sound").IsOn);
         h.Click(Set + "Sound");
-        Assert.Equal((1f, true), (Device.Volume, h.Saved().isSoundOn));
-        Assert.Equal([0f, 1f], volumes);
+        Assert.Equal((1f, true), (AudioListener.Volume, h.Saved().isSoundOn));
     }
 
     [Theory]
@@ -41,19 +42,27 @@ public sealed class SettingsTests
         using var h = OpenSettings(p => p.isHighQuality = wasHigh);
         h.Click("Menu/Screens/Main/Settings");
         var applied = new List<int>();
-        Device.QualitySetter = (l, _) => applied.Add(l);
+        void Changed(int l) => applied.Add(l);
+        QualitySettings.Changed += Changed;
+        try
+        {
+            h.Click(Set + "Quality");
+            Time.TimeScale = 0f;
+            Assert.True(h.Shown(Set + "QualityNotice"));
+            Assert.Equal(warning, h.Shown(Set + "QualityNotice/Box/Warning"));
+            h.Seconds(0.9);
+            Assert.Empty(applied);
+            h.Seconds(0.2);
 
-        h.Click(Set + "Quality");
-        Time.TimeScale = 0f;
-        Assert.True(h.Shown(Set + "QualityNotice"));
-        Assert.Equal(warning, h.Shown(Set + "QualityNotice/Box/Warning"));
-        h.Seconds(0.9);
-        Assert.Empty(applied);
-        h.Seconds(0.2);
-
-        Assert.Equal([level], applied);
-        Assert.False(h.Shown(Set + "QualityNotice"));
-        Assert.Equal(!wasHigh, h.Saved().isHighQuality);
+            Assert.Equal([level], applied);
+            Assert.Equal(level, QualitySettings.GetQualityLevel());
+            Assert.False(h.Shown(Set + "QualityNotice"));
+            Assert.Equal(!wasHigh, h.Saved().isHighQuality);
+        }
+        finally
+        {
+            QualitySettings.Changed -= Changed;
+        }
     }
 
     [Fact]
