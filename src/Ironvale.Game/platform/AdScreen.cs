@@ -17,13 +17,19 @@ public sealed class AdScreen : Component
     public SceneObject? skipButton;
 
     private readonly string[] seconds = new string[64];
+    private readonly string[] closeSeconds = new string[64];
+    private AdShow? captionFor;
 
     protected override void OnUpdate()
     {
         var show = AdNetwork.Current.Showing;
         if (show is null) return;
-        if (caption is not null)
+        if (caption is not null && !ReferenceEquals(captionFor, show))
+        {
+            captionFor = show;
             caption.Content = show.Kind == AdShowKind.Rewarded ? show.Network + "  ·  rewarded video" : show.Network + "  ·  advert";
+        }
+
         if (countdown is not null) countdown.Content = CountdownText(show);
         if (progress is not null)
             progress.FillAmount = show.Kind == AdShowKind.Rewarded ? show.Elapsed / show.Length : Math.Min(1f, show.CloseAfter <= 0 ? 1f : show.Elapsed / show.CloseAfter);
@@ -39,9 +45,9 @@ public sealed class AdScreen : Component
     {
         if (show.Kind == AdShowKind.Interstitial && show.CanClose) return "";
         var left = Math.Clamp(show.SecondsLeft, 0, seconds.Length - 1);
-        return seconds[left] ??= show.Kind == AdShowKind.Rewarded
-            ? "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s"
-            : "Close in " + left.ToString(CultureInfo.InvariantCulture) + " s";
+        return show.Kind == AdShowKind.Rewarded
+            ? seconds[left] ??= "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s"
+            : closeSeconds[left] ??= "Close in " + left.ToString(CultureInfo.InvariantCulture) + " s";
     }
 
     private static void Set(SceneObject? o, bool on)
