@@ -32,6 +32,28 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void The_menu_holds_its_four_screens_and_fifteen_popups_in_their_orders_with_one_popup_at_a_time()
+    {
+        using var h = new MenuHarness();
+        Assert.Equal(["Main", "Mode", "Levels", "Armoury"], h.Menu.menusList.Select(o => o.Name));
+        Assert.Equal(15, h.Menu.subMenusList.Count);
+        // The armoury's arrows step over gun 9 to gun 10, so every gun of the profile needs a model.
+        Assert.Equal(h.Profile.CarsList!.Count, h.Menu.gunsModels.Length);
+        Assert.True(h.Menu.gunsModels.Length >= 11);
+        Assert.All(h.Menu.subMenusList, p => Assert.False(p.ActiveSelf));
+
+        foreach (var popup in Enum.GetValues<MainMenuManager.SubMenuNames>())
+        {
+            h.Menu.showSubMenu(popup);
+            h.Frames(1);
+            Assert.Equal(popup.ToString(), h.Popup);
+            Assert.Equal([h.Menu.subMenusList[(int)popup]], h.Menu.subMenusList.Where(p => p.ActiveSelf));
+        }
+
+        Assert.Empty(h.Errors);
+    }
+
+    [Fact]
     public void Back_walks_the_screens_in_the_order_they_were_opened()
     {
         using var h = new MenuHarness();
