@@ -43,6 +43,7 @@ public sealed class GameSession : IDisposable
             GameInput.Attach(input);
             NetworkProbe.Install();
             Game.State.GameStateDump.Register();
+            Game.Menus.MenuStateDump.Register();
             HostServices.Install(runtime, headless: device is null);
 
             var scene = options.Scene ?? (content.BuildList.Count > 0 ? content.BuildList[0]
