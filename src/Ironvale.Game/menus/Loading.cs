@@ -33,7 +33,7 @@ public sealed class Loading : Component
 
     protected override void OnUpdate()
     {
-        if (progressBar is not null && MatchScenes.Current is { IsCancelled: false } load) progressBar.FillAmount = load.Progress;
+        if (progressBar is not null && MatchScenes.Current is { IsCancelled: false, IsDone: false } load) progressBar.FillAmount = load.Progress;
     }
 
     public static string getRandomName(List<string> playersNamesList)
