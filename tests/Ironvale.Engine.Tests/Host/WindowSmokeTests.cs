@@ -40,7 +40,8 @@ public sealed class WindowSmokeTests
     public void The_window_run_ends_after_its_seconds()
     {
         using var dir = new TempDir();
-        var (code, _, stderr) = RunGame("--seconds", "1.5", "--data-dir", dir.Path);
+        // The boot scene by name: the build list starts with the menu scene.
+        var (code, _, stderr) = RunGame("--seconds", "1.5", "--scene", "Boot", "--data-dir", dir.Path);
 
         Assert.True(code == 0, $"exit {code}: {stderr}");
         Assert.Contains("Scene 'Boot' loaded.", File.ReadAllText(Path.Combine(dir.Path, "ironvale.log")));
