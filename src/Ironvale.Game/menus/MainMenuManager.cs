@@ -13,35 +13,8 @@ namespace Ironvale.Game.Menus;
 /// out of the game. Creates the profile controller and the ad manager when the run has none yet.
 /// </summary>
 [CreateOrder(-100)]
-public sealed class MainMenuManager : Component
+public sealed partial class MainMenuManager : Component
 {
-    public enum MenuNames
-    {
-        MAIN_MENU = 0,
-        MODE_SELCT_MENU = 1,
-        ENVIORNMENT_SELECTION = 2,
-        VEHICLE_MENU = 3,
-    }
-
-    public enum SubMenuNames
-    {
-        SETTING_MENU = 0,
-        CAR_UNLOCK_POPUP = 1,
-        CAR_UPGRADE_POPUP = 2,
-        OUT_OF_CASH = 3,
-        ENV_UNLOCK_POPUP = 4,
-        LOADING = 5,
-        CONGRATS_POPUP = 6,
-        FREE_GOLD_POPUP = 7,
-        LEVEL_UP = 8,
-        LEVEL_UNLOCK_POPUP = 9,
-        NO_VIDEO_POPUP = 10,
-        EXIT = 11,
-        CONGRATS_POPUP_ForGun = 12,
-        STORECONGRATS = 13,
-        NO_INTERNET_POP = 14,
-    }
-
     public const string SceneName = "UIScene";
 
     public static MainMenuManager? Instance;
@@ -284,81 +257,6 @@ public sealed class MainMenuManager : Component
         // The entry before the equipped gun; with gun 0 equipped there is none, and the upgrade cannot be afforded.
         if (p.Gun(p.CurrentSelectedVehicle - 1) is not { } gun || p.PlayerCash < gun.UpgradePrice) showSubMenu(SubMenuNames.OUT_OF_CASH);
         else showSubMenu(SubMenuNames.CAR_UPGRADE_POPUP);
-    }
-
-    public void openGameModesMenu()
-    {
-        env = SceneForMode(MConstants.CurrentGameMode);
-        PlayerDataController.Instance?.Save();
-        Instance?.showSubMenu(SubMenuNames.LOADING);
-        Invoke(nameof(LoadLevelDelay), MConstants.CurrentGameMode == MConstants.GAME_MODES.PVP_MODE ? 4f : 0.5f);
-    }
-
-    public void LoadLevelDelay() => MatchScenes.LoadInBackground(env);
-
-    public void ShareGame() => Device.Share(subject, body);
-
-    public void RateUs()
-    {
-        Device.OpenURL(MConstants.RATE_US);
-        Analytics.Send("Rate Us");
-    }
-
-    public void MoreGames()
-    {
-        Device.OpenURL(LinkSettings.Read().DeveloperPage());
-        Analytics.Send("More Games");
-    }
-
-    public void FB()
-    {
-        Device.OpenURL(LinkSettings.Read().SocialPageUrl());
-        Analytics.Send("FB");
-    }
-
-    public void YoutubeOpen()
-    {
-        Device.OpenURL(LinkSettings.Read().VideoChannelUrl());
-        Analytics.Send("Youtube");
-    }
-
-    public void ShowLeaderBoard() => Analytics.Send("Leaderboard");
-
-    public void ApplicationQuit() => Device.Quit();
-
-    public void ToggleSound(bool isOn) => Device.Volume = isOn ? 1f : 0f;
-
-    public void ChangeController(int index) { }
-
-    public void ExtraCheckForGunsSecondreymenu() { }
-
-    public void refreshPromoData() { }
-
-    public void ShowGunsPopUp() { }
-
-    /// <summary>The scene a match from the armoury plays in; a deathmatch draws one that differs from the last.</summary>
-    public static string SceneForMode(MConstants.GAME_MODES mode)
-    {
-        switch (mode)
-        {
-            case MConstants.GAME_MODES.FREE: return MConstants.Env_1;
-            case MConstants.GAME_MODES.LEVELS_PRO: return MConstants.Env_2;
-            case MConstants.GAME_MODES.LEVEL_KIDS: return MConstants.Env_3;
-            case MConstants.GAME_MODES.ENDLESS_MODE: return MConstants.Env_4;
-            case MConstants.GAME_MODES.ZOMBIE_MODE: return MConstants.Env_3;
-            case MConstants.GAME_MODES.PVP_MODE:
-                var r = GameRandom.Range(0, 4);
-                if (r == MConstants.EnvSort) r = r >= 3 ? r - 1 : r + 1;
-                MConstants.EnvSort = r;
-                return r switch
-                {
-                    0 => MConstants.Env_3,
-                    1 => MConstants.Env_4,
-                    2 => MConstants.Env_2,
-                    _ => MConstants.Env_1,
-                };
-            default: return MConstants.Env_3;
-        }
     }
 
     private SceneObject? Screen(MenuNames m) => (int)m < menusList.Count ? menusList[(int)m] : null;
