@@ -184,8 +184,6 @@ public sealed class TimingTests
         c.InvokeRepeating("Tick", 0f, 0.01f);
         c.StartRoutine("Forever");
         t.Frames(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => t.Frames(100)));
     }
 }

@@ -183,10 +183,7 @@ public sealed class QueryTests
             }
         }
 
-        Run();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(Run));
     }
 
     /// <summary>A collider kind made outside the engine that only reports bounds (as tools and benches do).</summary>
