@@ -66,13 +66,13 @@ public sealed class GymSceneRunTests
 
         // Kit without a mesh is not drawn: each variant wears its own and not the others'.
         Assert.NotNull(MeshAt("Bomber", "Hips/Spine/Chest/Charge1"));
-        Assert.Null(MeshAt("Bomber", "Hips/Spine/Chest/UpperArmR/ForearmR/HandR/Gun/GunBody"));
+        Assert.Null(MeshAt("Bomber", "Hips/Spine/Chest/UpperArmR/ForearmR/HandR/Gun/Rifle/GunBody"));
         Assert.Null(MeshAt("Zombie", "Hips/Spine/Chest/Neck/Head/HelmetMesh"));
         Assert.NotNull(MeshAt("Zombie", "Hips/RagFront"));
         Assert.NotNull(MeshAt("Rope Soldier", "Hips/Spine/Chest/HarnessL"));
         Assert.Null(MeshAt("Rope Soldier", "Hips/Spine/Chest/Charge1"));
         Assert.Null(MeshAt("Chaser", "Hips/Spine/Chest/VestMesh"));
-        Assert.NotNull(MeshAt("Chaser", "Hips/Spine/Chest/UpperArmR/ForearmR/HandR/Gun/GunBody"));
+        Assert.NotNull(MeshAt("Chaser", "Hips/Spine/Chest/UpperArmR/ForearmR/HandR/Gun/Rifle/GunBody"));
         Assert.Empty(rt.Errors);
     }
 
