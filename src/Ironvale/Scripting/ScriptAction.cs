@@ -21,7 +21,8 @@ public sealed record ClickTextAction(int Line, string Label) : ScriptAction(Line
 
 public sealed record LookAction(int Line, float Dx, float Dy) : ScriptAction(Line);
 
-public sealed record ScreenshotAction(int Line, string File) : ScriptAction(Line);
+/// <summary>A PNG of the window at <paramref name="SuperSize"/> times its size (1 to 8).</summary>
+public sealed record ScreenshotAction(int Line, string File, int SuperSize = 1) : ScriptAction(Line);
 
 public sealed record DumpAction(int Line, string File) : ScriptAction(Line);
 

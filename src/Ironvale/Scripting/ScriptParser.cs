@@ -13,6 +13,7 @@ namespace Ironvale.Scripting;
 /// click-text Play     # the shown button or label with that text
 /// look 120 -40        # mouse look, in pixels of mouse motion
 /// screenshot shots/menu.png
+/// screenshot shots/big.png 4   # at four times the window size
 /// dump state.json
 /// </code>
 /// Every line is checked before anything runs, so a typo on the last line does not waste a run.
@@ -69,10 +70,21 @@ public static class ScriptParser
             "click" => new ClickAction(n, Required(rest, "click PATH").TrimStart('/')),
             "click-text" => new ClickTextAction(n, Unquote(Required(rest, "click-text TEXT"))),
             "look" => args.Length == 2 ? new LookAction(n, Number(args[0]), Number(args[1])) : throw new FormatException("expected 'look DX DY'"),
-            "screenshot" => new ScreenshotAction(n, Unquote(Required(rest, "screenshot FILE"))),
+            "screenshot" => Screenshot(n, Required(rest, "screenshot FILE [FACTOR]")),
             "dump" => new DumpAction(n, Unquote(Required(rest, "dump FILE"))),
             _ => throw new FormatException($"unknown action '{verb}' (known: wait, key, hold, click, click-text, look, screenshot, dump)"),
         };
+    }
+
+    // The size factor is an optional last word made of digits, so a file name may still hold spaces.
+    private static ScreenshotAction Screenshot(int n, string rest)
+    {
+        var space = rest.LastIndexOfAny([' ', '\t']);
+        var last = space < 0 ? "" : rest[(space + 1)..];
+        if (last.Length == 0 || !last.All(char.IsAsciiDigit)) return new ScreenshotAction(n, Unquote(rest));
+        if (!int.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out var factor) || factor is < 1 or > ScreenCapture.MaxSuperSize)
+            throw new FormatException($"'{last}' is not a size factor from 1 to {ScreenCapture.MaxSuperSize}");
+        return new ScreenshotAction(n, Unquote(rest[..space].TrimEnd()), factor);
     }
 
     // A trailing comment needs a space before the #, so texts and paths may hold a # themselves.

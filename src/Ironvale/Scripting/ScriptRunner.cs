@@ -105,7 +105,7 @@ public sealed class ScriptRunner
                         break;
                     }
 
-                    var request = ScreenCapture.Request(s.File);
+                    var request = ScreenCapture.Request(s.File, s.SuperSize);
                     while (!request.IsDone) yield return true;
                     if (request.Error is { } error) throw new ScriptException(error);
                     Log.Info($"Screenshot written to {request.Path}.");

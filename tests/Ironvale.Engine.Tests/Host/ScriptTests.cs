@@ -166,10 +166,24 @@ public sealed class ScriptTests
     [InlineData("look 5", "play.txt:1: expected 'look DX DY'")]
     [InlineData("click", "play.txt:1: expected 'click PATH'")]
     [InlineData("dump", "play.txt:1: expected 'dump FILE'")]
+    [InlineData("screenshot big.png 9", "play.txt:1: '9' is not a size factor from 1 to 8")]
+    [InlineData("screenshot big.png 0", "play.txt:1: '0' is not a size factor from 1 to 8")]
     public void Bad_lines_are_refused_before_anything_runs(string script, string error)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(script, "play.txt"));
         Assert.StartsWith(error, e.Message);
+    }
+
+    [Theory]
+    [InlineData("screenshot shots/a.png", "shots/a.png", 1)]
+    [InlineData("screenshot shots/a.png 4", "shots/a.png", 4)]
+    [InlineData("screenshot \"my shots/a b.png\" 2  # both", "my shots/a b.png", 2)]
+    [InlineData("screenshot shot 2.png", "shot 2.png", 1)]
+    public void A_screenshot_takes_an_optional_size_factor_after_its_file(string line, string file, int factor)
+    {
+        var shot = Assert.IsType<ScreenshotAction>(Assert.Single(ScriptParser.Parse(line, "play.txt")));
+
+        Assert.Equal((file, factor), (shot.File, shot.SuperSize));
     }
 
     [Fact]

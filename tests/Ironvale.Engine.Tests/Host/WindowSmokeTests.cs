@@ -47,7 +47,7 @@ public sealed class WindowSmokeTests
         Assert.Contains("Scene 'Boot' loaded.", File.ReadAllText(Path.Combine(dir.Path, "ironvale.log")));
     }
 
-    private static (int Code, string Stdout, string Stderr) RunGame(params string[] args)
+    internal static (int Code, string Stdout, string Stderr) RunGame(params string[] args)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
