@@ -26,7 +26,7 @@ public sealed class RenderBench : IBench
         // Opening a window without a reachable display ends the process: ask first.
         if (DisplayProbe.Problem() is { } problem)
         {
-            return new Dictionary<string, object> { ["skipped"] = $"no display ({problem}): run under xvfb-run" };
+            return new Dictionary<string, object> { ["skipped"] = $"{problem}; run under xvfb-run" };
         }
 
         Log.ToConsole = false;
