@@ -72,7 +72,7 @@ internal static class RenderBenchRaw
         using var shaders = new WorldShaders(instanced: true);
         using var gpu = new GpuMeshes();
         var meshes = arrays.Select(a => gpu.Get(a.Mesh)).ToArray();
-        var sphere = gpu.Get(Primitives.SphereShape);
+        var sphere = gpu.Get(Primitives.Sphere("sky dome", 0.5f, 24, 32));
         var img = RL.Raylib.GenImageGradientRadial(64, 64, 0f, RL.Color.White, new RL.Color(255, 255, 255, 0));
         var soft = RL.Raylib.LoadTextureFromImage(img);
         RL.Raylib.UnloadImage(img);

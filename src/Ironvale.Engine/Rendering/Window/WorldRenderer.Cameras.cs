@@ -159,12 +159,15 @@ public sealed partial class WorldRenderer
         RL.Rlgl.DisableDepthTest();
         RL.Rlgl.DisableBackfaceCulling();
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(eye));
-        RL.Raylib.DrawMesh(meshes.Get(Primitives.SphereShape), shaders.SkyMaterial, model);
+        RL.Raylib.DrawMesh(meshes.Get(SkyDome), shaders.SkyMaterial, model);
         Graphics.DrawCalls++;
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.EnableDepthMask();
     }
+
+    // Fine enough that the per-vertex gradient reads as smooth across the horizon.
+    private static readonly Mesh SkyDome = Primitives.Sphere("sky dome", 0.5f, 24, 32);
 
     private static Color SkyHorizon(Material sky) =>
         sky.HasProperty("_HorizonColor") ? sky.GetColor("_HorizonColor") : Color.Lerp(sky.Color, Color.White, 0.5f);
