@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ironvale.Engine;
+using Ironvale.Engine.UI;
 using RL = Raylib_cs;
 
 namespace Ironvale.Bench;
@@ -36,7 +37,7 @@ public sealed class RenderBench : IBench
         try
         {
             RL.Raylib.SetTargetFPS(0);
-            var full = RunFull(frames, warmup, primitives, systems, quality, out var drawCalls, out var triangles, out var allocPerFrame);
+            var full = RunFull(frames, warmup, primitives, systems, quality, options.Text("--shot"), out var drawCalls, out var triangles, out var allocPerFrame);
             var raw = RenderBenchRaw.Run(frames, warmup, primitives, systems);
             return new Dictionary<string, object>
             {
@@ -63,7 +64,7 @@ public sealed class RenderBench : IBench
         }
     }
 
-    private static (double Mean, double P99) RunFull(int frames, int warmup, int primitives, int systems, int quality, out int drawCalls, out int triangles, out long allocPerFrame)
+    private static (double Mean, double P99) RunFull(int frames, int warmup, int primitives, int systems, int quality, string? shot, out int drawCalls, out int triangles, out long allocPerFrame)
     {
         using var runtime = new Runtime();
         Graphics.ResetCounters();
@@ -72,7 +73,8 @@ public sealed class RenderBench : IBench
         QualitySettings.SetQualityLevel(quality);
         var scene = RenderBenchScene.Build(primitives, systems);
         WorldRenderer.Install(runtime);
-        runtime.AddService(new BenchHud());
+        UiSystem.Of();
+        UiBench.BuildHud();
         var layers = runtime.Services.OfType<IDrawLayer>().OrderBy(l => l.DrawOrder).ToArray();
         var times = new double[frames];
         var last = Stopwatch.GetTimestamp();
@@ -86,6 +88,14 @@ public sealed class RenderBench : IBench
             RenderBenchScene.PlaceCamera(scene.Camera, (float)clock);
             RL.Raylib.BeginDrawing();
             foreach (var layer in layers) layer.Draw();
+            if (i == frames - 1 && shot is not null)
+            {
+                RL.Rlgl.DrawRenderBatchActive();
+                var image = RL.Raylib.LoadImageFromScreen();
+                RL.Raylib.ExportImage(image, Path.GetFullPath(shot));
+                RL.Raylib.UnloadImage(image);
+            }
+
             RL.Raylib.EndDrawing();
             if (i >= 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             var now = Stopwatch.GetTimestamp();

@@ -36,7 +36,6 @@ internal static class RenderBenchRaw
             runtime.Step(0);
             foreach (var r in scene.Renderers)
             {
-                if (Environment.GetEnvironmentVariable("NOGROUND") is not null && r.Owner.Name == "Ground") continue;
                 var key = (r.Mesh!, r.Material!);
                 if (!batches.TryGetValue(key, out var list)) batches[key] = list = [];
                 var m = Matrix4x4.Transpose(r.Transform.LocalToWorld);
@@ -78,7 +77,7 @@ internal static class RenderBenchRaw
         RL.Raylib.UnloadImage(img);
         var sky = Assets.Get<Engine.Material>("SkyClear");
         shaders.SetSky(sky.GetColor("_SkyColor"), sky.GetColor("_HorizonColor"), sky.GetColor("_GroundColor"));
-        var hud = new BenchHud();
+        var hud = HudRecording.Record();
         var rng = new Random(7);
         var puffs = emitters.Select(_ => new Puff[50]).ToArray();
         foreach (var set in puffs)
@@ -128,12 +127,12 @@ internal static class RenderBenchRaw
             RL.Rlgl.DisableDepthMask();
             RL.Rlgl.DisableDepthTest();
             RL.Rlgl.DisableBackfaceCulling();
-            if (Environment.GetEnvironmentVariable("NOSKY") is null) RL.Raylib.DrawMesh(sphere, shaders.SkyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(300f) * Matrix4x4.CreateTranslation(eye)));
+            RL.Raylib.DrawMesh(sphere, shaders.SkyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(300f) * Matrix4x4.CreateTranslation(eye)));
             RL.Rlgl.EnableBackfaceCulling();
             RL.Rlgl.EnableDepthTest();
             RL.Rlgl.EnableDepthMask();
             shaders.SetScene(eye, sunDir, sunColor, RenderSettingsData.DefaultAmbient, new Engine.Color(0.72f, 0.8f, 0.88f), 0.012f);
-            shaders.SetLights(lightPos, lightColor, lightDir, Environment.GetEnvironmentVariable("NOLIGHTS") is null ? 4 : 0);
+            shaders.SetLights(lightPos, lightColor, lightDir, 4);
             shaders.SetMode(0);
             for (var b = 0; b < arrays.Length; b++) RL.Raylib.DrawMeshInstanced(meshes[b], shaders.SurfaceMaterial, arrays[b].Items, arrays[b].Items.Length);
 
@@ -166,7 +165,7 @@ internal static class RenderBenchRaw
             RL.Rlgl.EnableBackfaceCulling();
             RL.Rlgl.EnableDepthMask();
             RL.Raylib.EndMode3D();
-            if (Environment.GetEnvironmentVariable("NOHUD") is null) hud.Draw();
+            hud.Replay();
             RL.Raylib.EndDrawing();
             var now = Stopwatch.GetTimestamp();
             if (i >= 0) times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;
