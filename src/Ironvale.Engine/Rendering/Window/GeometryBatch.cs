@@ -59,6 +59,13 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
         public int TransformVersion = -1;
     }
 
+    /// <summary>Makes room for a renderer's placed vertices up front, so its first frame in view allocates nothing.</summary>
+    internal static void Reserve(MeshRenderer renderer)
+    {
+        if (renderer.Mesh is not { } mesh || renderer.Placed is not null) return;
+        renderer.Placed = new PlacedVertices { Positions = new Vector3[mesh.VertexCount], Normals = new Vector3[mesh.VertexCount] };
+    }
+
     /// <summary>Adds a renderer's mesh where its transform puts it, reusing last frame's placement when nothing moved.</summary>
     public void Add(MeshRenderer renderer, Mesh mesh, Color color)
     {
