@@ -24,6 +24,7 @@ public sealed class RenderBench : IBench
         var primitives = options.Int("--primitives", 2000);
         var systems = options.Int("--particles", 20);
         var quality = options.Int("--quality", QualitySettings.Highest);
+        var hud = options.Int("--hud", 1) != 0;
         // Opening a window without a reachable display ends the process: ask first.
         if (DisplayProbe.Problem() is { } problem)
         {
@@ -37,8 +38,8 @@ public sealed class RenderBench : IBench
         try
         {
             RL.Raylib.SetTargetFPS(0);
-            var full = RunFull(frames, warmup, primitives, systems, quality, options.Text("--shot"), out var drawCalls, out var triangles, out var allocPerFrame);
-            var raw = RenderBenchRaw.Run(frames, warmup, primitives, systems);
+            var full = RunFull(frames, warmup, primitives, systems, quality, hud, options.Text("--shot"), out var drawCalls, out var triangles, out var allocPerFrame);
+            var raw = RenderBenchRaw.Run(frames, warmup, primitives, systems, hud);
             return new Dictionary<string, object>
             {
                 ["width"] = width,
@@ -47,6 +48,7 @@ public sealed class RenderBench : IBench
                 ["particle_systems"] = systems,
                 ["frames"] = frames,
                 ["quality"] = quality,
+                ["hud"] = hud,
                 ["draw_calls_full"] = drawCalls,
                 ["triangles_full"] = triangles,
                 ["alloc_bytes_per_frame_full"] = allocPerFrame,
@@ -64,7 +66,7 @@ public sealed class RenderBench : IBench
         }
     }
 
-    private static (double Mean, double P99) RunFull(int frames, int warmup, int primitives, int systems, int quality, string? shot, out int drawCalls, out int triangles, out long allocPerFrame)
+    private static (double Mean, double P99) RunFull(int frames, int warmup, int primitives, int systems, int quality, bool hud, string? shot, out int drawCalls, out int triangles, out long allocPerFrame)
     {
         using var runtime = new Runtime();
         Graphics.ResetCounters();
@@ -73,8 +75,11 @@ public sealed class RenderBench : IBench
         QualitySettings.SetQualityLevel(quality);
         var scene = RenderBenchScene.Build(primitives, systems);
         WorldRenderer.Install(runtime);
-        UiSystem.Of();
-        UiBench.BuildHud();
+        if (hud)
+        {
+            UiSystem.Of();
+            UiBench.BuildHud();
+        }
         var layers = runtime.Services.OfType<IDrawLayer>().OrderBy(l => l.DrawOrder).ToArray();
         var times = new double[frames];
         var last = Stopwatch.GetTimestamp();

@@ -20,7 +20,7 @@ internal static class RenderBenchRaw
         public float Life;
     }
 
-    public static (double Mean, double P99) Run(int frames, int warmup, int primitives, int systems)
+    public static (double Mean, double P99) Run(int frames, int warmup, int primitives, int systems, bool withHud)
     {
         // Build the same scene once to copy its transforms, colours and lights; then draw it directly.
         var batches = new Dictionary<(Mesh, Engine.Material), List<Matrix4x4>>();
@@ -77,7 +77,7 @@ internal static class RenderBenchRaw
         RL.Raylib.UnloadImage(img);
         var sky = Assets.Get<Engine.Material>("SkyClear");
         shaders.SetSky(sky.GetColor("_SkyColor"), sky.GetColor("_HorizonColor"), sky.GetColor("_GroundColor"));
-        var hud = HudRecording.Record();
+        var hud = withHud ? HudRecording.Record() : null;
         var rng = new Random(7);
         var puffs = emitters.Select(_ => new Puff[50]).ToArray();
         foreach (var set in puffs)
@@ -165,7 +165,7 @@ internal static class RenderBenchRaw
             RL.Rlgl.EnableBackfaceCulling();
             RL.Rlgl.EnableDepthMask();
             RL.Raylib.EndMode3D();
-            hud.Replay();
+            hud?.Replay();
             RL.Raylib.EndDrawing();
             var now = Stopwatch.GetTimestamp();
             if (i >= 0) times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;
