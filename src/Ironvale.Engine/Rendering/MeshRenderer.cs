@@ -68,7 +68,11 @@ public sealed class MeshRenderer : Component, ILiveListMember
     /// <summary>The window renderer's world-space copy of this renderer's vertices.</summary>
     internal GeometryBatch.PlacedVertices? Placed { get; set; }
 
-    protected override void OnEnabled() => RenderWorld.Current?.MeshRenderers.Add(this);
+    protected override void OnEnabled()
+    {
+        RenderWorld.Current?.MeshRenderers.Add(this);
+        if (Graphics.HasWindow) GeometryBatch.Reserve(this);
+    }
 
     protected override void OnDisabled() => RenderWorld.Current?.MeshRenderers.Remove(this);
 

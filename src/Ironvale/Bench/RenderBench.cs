@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ironvale.Engine;
+using Ironvale.Engine.UI;
 using RL = Raylib_cs;
 
 namespace Ironvale.Bench;
@@ -23,10 +24,11 @@ public sealed class RenderBench : IBench
         var primitives = options.Int("--primitives", 2000);
         var systems = options.Int("--particles", 20);
         var quality = options.Int("--quality", QualitySettings.Highest);
+        var hud = options.Int("--hud", 1) != 0;
         // Opening a window without a reachable display ends the process: ask first.
         if (DisplayProbe.Problem() is { } problem)
         {
-            return new Dictionary<string, object> { ["skipped"] = $"no display ({problem}): run under xvfb-run" };
+            return new Dictionary<string, object> { ["skipped"] = $"{problem}; run under xvfb-run" };
         }
 
         Log.ToConsole = false;
@@ -36,8 +38,8 @@ public sealed class RenderBench : IBench
         try
         {
             RL.Raylib.SetTargetFPS(0);
-            var full = RunFull(frames, warmup, primitives, systems, quality, out var drawCalls, out var triangles, out var allocPerFrame);
-            var raw = RenderBenchRaw.Run(frames, warmup, primitives, systems);
+            var full = RunFull(frames, warmup, primitives, systems, quality, hud, options.Text("--shot"), out var drawCalls, out var triangles, out var allocPerFrame);
+            var raw = RenderBenchRaw.Run(frames, warmup, primitives, systems, hud);
             return new Dictionary<string, object>
             {
                 ["width"] = width,
@@ -46,6 +48,7 @@ public sealed class RenderBench : IBench
                 ["particle_systems"] = systems,
                 ["frames"] = frames,
                 ["quality"] = quality,
+                ["hud"] = hud,
                 ["draw_calls_full"] = drawCalls,
                 ["triangles_full"] = triangles,
                 ["alloc_bytes_per_frame_full"] = allocPerFrame,
@@ -63,7 +66,7 @@ public sealed class RenderBench : IBench
         }
     }
 
-    private static (double Mean, double P99) RunFull(int frames, int warmup, int primitives, int systems, int quality, out int drawCalls, out int triangles, out long allocPerFrame)
+    private static (double Mean, double P99) RunFull(int frames, int warmup, int primitives, int systems, int quality, bool hud, string? shot, out int drawCalls, out int triangles, out long allocPerFrame)
     {
         using var runtime = new Runtime();
         Graphics.ResetCounters();
@@ -72,7 +75,11 @@ public sealed class RenderBench : IBench
         QualitySettings.SetQualityLevel(quality);
         var scene = RenderBenchScene.Build(primitives, systems);
         WorldRenderer.Install(runtime);
-        runtime.AddService(new BenchHud());
+        if (hud)
+        {
+            UiSystem.Of();
+            UiBench.BuildHud();
+        }
         var layers = runtime.Services.OfType<IDrawLayer>().OrderBy(l => l.DrawOrder).ToArray();
         var times = new double[frames];
         var last = Stopwatch.GetTimestamp();
@@ -86,6 +93,14 @@ public sealed class RenderBench : IBench
             RenderBenchScene.PlaceCamera(scene.Camera, (float)clock);
             RL.Raylib.BeginDrawing();
             foreach (var layer in layers) layer.Draw();
+            if (i == frames - 1 && shot is not null)
+            {
+                RL.Rlgl.DrawRenderBatchActive();
+                var image = RL.Raylib.LoadImageFromScreen();
+                RL.Raylib.ExportImage(image, Path.GetFullPath(shot));
+                RL.Raylib.UnloadImage(image);
+            }
+
             RL.Raylib.EndDrawing();
             if (i >= 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             var now = Stopwatch.GetTimestamp();

@@ -20,7 +20,7 @@ internal static class RenderBenchRaw
         public float Life;
     }
 
-    public static (double Mean, double P99) Run(int frames, int warmup, int primitives, int systems)
+    public static (double Mean, double P99) Run(int frames, int warmup, int primitives, int systems, bool withHud)
     {
         // Build the same scene once to copy its transforms, colours and lights; then draw it directly.
         var batches = new Dictionary<(Mesh, Engine.Material), List<Matrix4x4>>();
@@ -36,7 +36,6 @@ internal static class RenderBenchRaw
             runtime.Step(0);
             foreach (var r in scene.Renderers)
             {
-                if (Environment.GetEnvironmentVariable("NOGROUND") is not null && r.Owner.Name == "Ground") continue;
                 var key = (r.Mesh!, r.Material!);
                 if (!batches.TryGetValue(key, out var list)) batches[key] = list = [];
                 var m = Matrix4x4.Transpose(r.Transform.LocalToWorld);
@@ -72,13 +71,13 @@ internal static class RenderBenchRaw
         using var shaders = new WorldShaders(instanced: true);
         using var gpu = new GpuMeshes();
         var meshes = arrays.Select(a => gpu.Get(a.Mesh)).ToArray();
-        var sphere = gpu.Get(Primitives.SphereShape);
+        var sphere = gpu.Get(Primitives.Sphere("sky dome", 0.5f, 24, 32));
         var img = RL.Raylib.GenImageGradientRadial(64, 64, 0f, RL.Color.White, new RL.Color(255, 255, 255, 0));
         var soft = RL.Raylib.LoadTextureFromImage(img);
         RL.Raylib.UnloadImage(img);
         var sky = Assets.Get<Engine.Material>("SkyClear");
         shaders.SetSky(sky.GetColor("_SkyColor"), sky.GetColor("_HorizonColor"), sky.GetColor("_GroundColor"));
-        var hud = new BenchHud();
+        var hud = withHud ? HudRecording.Record() : null;
         var rng = new Random(7);
         var puffs = emitters.Select(_ => new Puff[50]).ToArray();
         foreach (var set in puffs)
@@ -128,12 +127,12 @@ internal static class RenderBenchRaw
             RL.Rlgl.DisableDepthMask();
             RL.Rlgl.DisableDepthTest();
             RL.Rlgl.DisableBackfaceCulling();
-            if (Environment.GetEnvironmentVariable("NOSKY") is null) RL.Raylib.DrawMesh(sphere, shaders.SkyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(300f) * Matrix4x4.CreateTranslation(eye)));
+            RL.Raylib.DrawMesh(sphere, shaders.SkyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(300f) * Matrix4x4.CreateTranslation(eye)));
             RL.Rlgl.EnableBackfaceCulling();
             RL.Rlgl.EnableDepthTest();
             RL.Rlgl.EnableDepthMask();
             shaders.SetScene(eye, sunDir, sunColor, RenderSettingsData.DefaultAmbient, new Engine.Color(0.72f, 0.8f, 0.88f), 0.012f);
-            shaders.SetLights(lightPos, lightColor, lightDir, Environment.GetEnvironmentVariable("NOLIGHTS") is null ? 4 : 0);
+            shaders.SetLights(lightPos, lightColor, lightDir, 4);
             shaders.SetMode(0);
             for (var b = 0; b < arrays.Length; b++) RL.Raylib.DrawMeshInstanced(meshes[b], shaders.SurfaceMaterial, arrays[b].Items, arrays[b].Items.Length);
 
@@ -166,7 +165,7 @@ internal static class RenderBenchRaw
             RL.Rlgl.EnableBackfaceCulling();
             RL.Rlgl.EnableDepthMask();
             RL.Raylib.EndMode3D();
-            if (Environment.GetEnvironmentVariable("NOHUD") is null) hud.Draw();
+            hud?.Replay();
             RL.Raylib.EndDrawing();
             var now = Stopwatch.GetTimestamp();
             if (i >= 0) times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;

@@ -23,6 +23,10 @@ public sealed class RenderSmokeTests
         var pixels = w * h;
         Assert.True(counts.Values.Max() < pixels / 2, "one colour fills half the capture");
         Assert.True(counts.Count > 200, $"the capture shows only {counts.Count} colours");
+        // The gun of the weapon camera covers the lower right, drawn over the ground in its grey metal.
+        var at = (650 * w + 1050) * 4;
+        var (r, g, b) = (rgba[at], rgba[at + 1], rgba[at + 2]);
+        Assert.True(r is > 30 and < 150 && Math.Abs(r - b) < 30 && b >= r, $"the gun is not over the world: ({r}, {g}, {b}) at (1050, 650)");
         var keep = Environment.GetEnvironmentVariable("IRONVALE_KEEP_CAPTURE");
         if (!string.IsNullOrEmpty(keep)) File.Copy(path, keep, overwrite: true);
     }

@@ -16,6 +16,7 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
 
     private readonly List<Chunk> chunks = [];
     private int chunksUsed;
+    private int frame;
 
     public Material Material { get; } = material;
     public bool InUse { get; set; }
@@ -29,12 +30,15 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
         public readonly ushort[] Indices = new ushort[ChunkIndices];
         public int Vertices;
         public int IndexCount;
-        public RL.Mesh Gpu;
-        public bool Uploaded;
+        // Two sets of buffers used on alternate frames, so a frame never rewrites buffers the
+        // renderer may still be reading for the frame before.
+        public readonly RL.Mesh[] Gpu = new RL.Mesh[2];
+        public readonly bool[] Uploaded = new bool[2];
     }
 
     public void Begin()
     {
+        frame++;
         foreach (var c in chunks)
         {
             c.Vertices = 0;
@@ -53,6 +57,13 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
         public Mesh? Mesh;
         public int MeshVersion = -1;
         public int TransformVersion = -1;
+    }
+
+    /// <summary>Makes room for a renderer's placed vertices up front, so its first frame in view allocates nothing.</summary>
+    internal static void Reserve(MeshRenderer renderer)
+    {
+        if (renderer.Mesh is not { } mesh || renderer.Placed is not null) return;
+        renderer.Placed = new PlacedVertices { Positions = new Vector3[mesh.VertexCount], Normals = new Vector3[mesh.VertexCount] };
     }
 
     /// <summary>Adds a renderer's mesh where its transform puts it, reusing last frame's placement when nothing moved.</summary>
@@ -125,12 +136,14 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
         {
             var c = chunks[k];
             if (c.IndexCount == 0) continue;
-            if (!c.Uploaded) Upload(c);
-            fixed (Vector3* p = c.Positions) RL.Rlgl.UpdateVertexBuffer(c.Gpu.VboId[0], p, c.Vertices * sizeof(Vector3), 0);
-            fixed (Vector3* n = c.Normals) RL.Rlgl.UpdateVertexBuffer(c.Gpu.VboId[2], n, c.Vertices * sizeof(Vector3), 0);
-            fixed (uint* col = c.Colors) RL.Rlgl.UpdateVertexBuffer(c.Gpu.VboId[3], col, c.Vertices * sizeof(uint), 0);
-            fixed (ushort* i = c.Indices) RL.Rlgl.UpdateVertexBufferElements(c.Gpu.VboId[6], i, c.IndexCount * sizeof(ushort), 0);
-            var mesh = c.Gpu;
+            var set = frame & 1;
+            if (!c.Uploaded[set]) Upload(c, set);
+            var gpu = c.Gpu[set];
+            fixed (Vector3* p = c.Positions) RL.Rlgl.UpdateVertexBuffer(gpu.VboId[0], p, c.Vertices * sizeof(Vector3), 0);
+            fixed (Vector3* n = c.Normals) RL.Rlgl.UpdateVertexBuffer(gpu.VboId[2], n, c.Vertices * sizeof(Vector3), 0);
+            fixed (uint* col = c.Colors) RL.Rlgl.UpdateVertexBuffer(gpu.VboId[3], col, c.Vertices * sizeof(uint), 0);
+            fixed (ushort* i = c.Indices) RL.Rlgl.UpdateVertexBufferElements(gpu.VboId[6], i, c.IndexCount * sizeof(ushort), 0);
+            var mesh = gpu;
             mesh.VertexCount = c.Vertices;
             mesh.TriangleCount = c.IndexCount / 3;
             RL.Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
@@ -145,7 +158,10 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
         if (!RL.Raylib.IsWindowReady()) return;
         foreach (var c in chunks)
         {
-            if (c.Uploaded) RL.Raylib.UnloadMesh(c.Gpu);
+            for (var k = 0; k < 2; k++)
+            {
+                if (c.Uploaded[k]) RL.Raylib.UnloadMesh(c.Gpu[k]);
+            }
         }
 
         chunks.Clear();
@@ -165,7 +181,7 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
         return chunks[chunksUsed++];
     }
 
-    private static void Upload(Chunk c)
+    private static void Upload(Chunk c, int set)
     {
         // Full-size dynamic buffers, refilled every frame; the draw uses only the filled part.
         var m = new RL.Mesh(ChunkVertices, ChunkIndices / 3);
@@ -174,7 +190,7 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
         m.AllocColors();
         m.AllocIndices();
         RL.Raylib.UploadMesh(ref m, true);
-        c.Gpu = m;
-        c.Uploaded = true;
+        c.Gpu[set] = m;
+        c.Uploaded[set] = true;
     }
 }

@@ -89,28 +89,39 @@ public sealed partial class WorldRenderer
             visible.Add(new Visible(distance, r, mesh.ForDistance(distance, distanceScale)));
         }
 
-        // Near to far: hidden surfaces then fail the depth test before they are shaded.
+        // Opaque surfaces near to far, so hidden ones fail the depth test before they are shaded;
+        // see-through ones far to near, so they blend over what is behind them.
         visible.Sort(NearFirst.Instance);
-        foreach (var v in visible)
+        for (var i = 0; i < visible.Count; i++)
         {
-            var material = v.Renderer.Material!;
-            if (!batches.TryGetValue(material, out var batch))
-            {
-                batch = new GeometryBatch(material);
-                batches[material] = batch;
-            }
-
-            if (!batch.InUse)
-            {
-                batch.InUse = true;
-                batch.Begin();
-                used.Add(batch);
-            }
-
-            batch.Add(v.Renderer, v.Mesh, v.Renderer.FinalColor);
-            Graphics.RenderersDrawn++;
-            Graphics.TrianglesDrawn += v.Mesh.TriangleCount;
+            if (!visible[i].Renderer.Material!.IsTransparent) Append(visible[i]);
         }
+
+        for (var i = visible.Count - 1; i >= 0; i--)
+        {
+            if (visible[i].Renderer.Material!.IsTransparent) Append(visible[i]);
+        }
+    }
+
+    private void Append(in Visible v)
+    {
+        var material = v.Renderer.Material!;
+        if (!batches.TryGetValue(material, out var batch))
+        {
+            batch = new GeometryBatch(material);
+            batches[material] = batch;
+        }
+
+        if (!batch.InUse)
+        {
+            batch.InUse = true;
+            batch.Begin();
+            used.Add(batch);
+        }
+
+        batch.Add(v.Renderer, v.Mesh, v.Renderer.FinalColor);
+        Graphics.RenderersDrawn++;
+        Graphics.TrianglesDrawn += v.Mesh.TriangleCount;
     }
 
     private readonly record struct Visible(float Distance, MeshRenderer Renderer, Mesh Mesh);
@@ -159,12 +170,15 @@ public sealed partial class WorldRenderer
         RL.Rlgl.DisableDepthTest();
         RL.Rlgl.DisableBackfaceCulling();
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(eye));
-        RL.Raylib.DrawMesh(meshes.Get(Primitives.SphereShape), shaders.SkyMaterial, model);
+        RL.Raylib.DrawMesh(meshes.Get(SkyDome), shaders.SkyMaterial, model);
         Graphics.DrawCalls++;
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.EnableDepthMask();
     }
+
+    // Fine enough that the per-vertex gradient reads as smooth across the horizon.
+    private static readonly Mesh SkyDome = Primitives.Sphere("sky dome", 0.5f, 24, 32);
 
     private static Color SkyHorizon(Material sky) =>
         sky.HasProperty("_HorizonColor") ? sky.GetColor("_HorizonColor") : Color.Lerp(sky.Color, Color.White, 0.5f);

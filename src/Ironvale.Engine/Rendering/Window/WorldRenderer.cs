@@ -39,6 +39,8 @@ public sealed partial class WorldRenderer : IEngineService, IDrawLayer
         var r = runtime.AddService(new WorldRenderer(runtime));
         runtime.AddService(new FrameTimeOverlay());
         Graphics.HasWindow = true;
+        var world = RenderWorld.Current;
+        for (var i = 0; i < (world?.MeshRenderers.Count ?? 0); i++) GeometryBatch.Reserve(world!.MeshRenderers[i]);
         return r;
     }
 

@@ -101,24 +101,25 @@ internal sealed unsafe class WorldShaders : IDisposable
         }
         """;
 
+    // The gradient is worked out per vertex of a finely cut sphere: per pixel it costs nothing.
     private const string SkyVs = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        out vec3 dir;
-        void main() { dir = vertexPosition; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        uniform vec3 skyColor; uniform vec3 horizonColor; uniform vec3 groundColor;
+        out vec3 colour;
+        void main() {
+            float y = normalize(vertexPosition).y;
+            colour = y > 0.0 ? mix(horizonColor, skyColor, pow(y, 0.6)) : mix(horizonColor, groundColor, pow(-y, 0.4));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
         """;
 
     private const string SkyFs = """
         #version 330
-        in vec3 dir;
-        uniform vec3 skyColor; uniform vec3 horizonColor; uniform vec3 groundColor;
+        in vec3 colour;
         out vec4 finalColor;
-        void main() {
-            float y = normalize(dir).y;
-            vec3 c = y > 0.0 ? mix(horizonColor, skyColor, pow(y, 0.6)) : mix(horizonColor, groundColor, pow(-y, 0.4));
-            finalColor = vec4(c, 1.0);
-        }
+        void main() { finalColor = vec4(colour, 1.0); }
         """;
 
     public readonly RL.Shader Surface;
