@@ -11,7 +11,9 @@ namespace Ironvale.Engine.UI;
 /// </summary>
 internal sealed unsafe class RaylibUiPainter : IUiPainter
 {
-    private const int AtlasSize = 48;
+    // Glyphs are rasterised at a few sizes and drawn from the nearest one at or above the wanted size,
+    // so large titles stay crisp and small labels are not shrunk from a big atlas.
+    private static readonly int[] AtlasSizes = [24, 48, 96];
     private static readonly int[] Codepoints = BuildCodepoints();
     private readonly Stack<RectF> clips = new();
     private readonly List<Texture2D> textures = [];
@@ -55,7 +57,7 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter
 
     public void DrawGlyphs(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color)
     {
-        var rl = FontOf(font);
+        var rl = FontOf(font, size);
         var c = ToRl(color);
         var x = position.X;
         foreach (var ch in text)
@@ -142,19 +144,26 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter
         return tex;
     }
 
-    private RlFont FontOf(Font font)
+    private RlFont FontOf(Font font, float size)
     {
-        if (font.DrawHandle is RlFont loaded) return loaded;
-        var rl = font.Data is { } data
-            ? Raylib.LoadFontFromMemory(".ttf", data, AtlasSize, Codepoints, Codepoints.Length)
-            : Raylib.GetFontDefault();
-        if (font.Data is not null)
+        if (font.Data is not { } data) return Raylib.GetFontDefault();
+        var tiers = font.DrawHandle as RlFont?[] ?? new RlFont?[AtlasSizes.Length];
+        font.DrawHandle = tiers;
+        var tier = AtlasSizes.Length - 1;
+        for (var i = 0; i < AtlasSizes.Length; i++)
         {
-            Raylib.SetTextureFilter(rl.Texture, TextureFilter.Bilinear);
-            fonts.Add(rl);
+            if (AtlasSizes[i] >= size * 0.9f)
+            {
+                tier = i;
+                break;
+            }
         }
 
-        font.DrawHandle = rl;
+        if (tiers[tier] is { } loaded) return loaded;
+        var rl = Raylib.LoadFontFromMemory(".ttf", data, AtlasSizes[tier], Codepoints, Codepoints.Length);
+        Raylib.SetTextureFilter(rl.Texture, TextureFilter.Bilinear);
+        fonts.Add(rl);
+        tiers[tier] = rl;
         return rl;
     }
 

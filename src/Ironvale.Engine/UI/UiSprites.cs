@@ -13,7 +13,7 @@ public static class UiSprites
         "ui/white", "ui/rounded", "ui/circle", "ui/ring", "ui/star", "ui/star-empty", "ui/lock", "ui/badge", "ui/coin",
         "ui/check", "ui/arrow-left", "ui/arrow-right", "ui/crosshair", "ui/scope", "ui/joystick-base", "ui/joystick-knob",
         "ui/icon-fire", "ui/icon-aim", "ui/icon-reload", "ui/icon-jump", "ui/icon-crouch", "ui/icon-grenade", "ui/icon-switch",
-        "ui/icon-pause", "ui/minimap-player", "ui/minimap-dot",
+        "ui/icon-pause", "ui/minimap-player", "ui/minimap-dot", "ui/soft",
     ];
 
     /// <summary>Makes the named sprite, or null when the name is not one of ours.</summary>
@@ -45,6 +45,7 @@ public static class UiSprites
         "ui/icon-pause" => Shape(name, 64, p => MathF.Min(RoundBox(p - new Vector2(0.15f, 0), new(0.08f, 0.3f), 0.02f), RoundBox(p + new Vector2(0.15f, 0), new(0.08f, 0.3f), 0.02f))),
         "ui/minimap-player" => Shape(name, 64, p => Triangle(new Vector2(-p.Y, p.X) * 1.1f)),
         "ui/minimap-dot" => Shape(name, 32, p => p.Length() - 0.4f),
+        "ui/soft" => Soft(name, 64),
         _ => null,
     };
 
@@ -64,6 +65,14 @@ public static class UiSprites
             // Shapes with an "inside" below 1 get a translucent fill inside their outline (the joystick base).
             if (inside < 1f && p.Length() < 0.45f) a = MathF.Max(a, inside);
             return new Color(1, 1, 1, a);
+        });
+
+    /// <summary>A round blob fading smoothly from the centre to nothing at the edge (smoke, glows).</summary>
+    private static Sprite Soft(string name, int size) =>
+        Sprite.Generate(name, size, size, (u, v) =>
+        {
+            var a = Math.Clamp(1f - new Vector2(u - 0.5f, v - 0.5f).Length() * 2f, 0f, 1f);
+            return new Color(1, 1, 1, a * a * (3f - 2f * a));
         });
 
     private static float RoundBox(Vector2 p, Vector2 half, float r)
