@@ -28,13 +28,31 @@ public static class DisplayProbe
             return "cannot reach the display: libX11 lacks XOpenDisplay";
         var connection = Open(open);
         if (connection == IntPtr.Zero) return $"cannot connect to the X display {display}";
-        Close(close, connection);
+        try
+        {
+            // Without the server's OpenGL extension the window library fails half-way and takes the process down.
+            if (NativeLibrary.TryGetExport(x11, "XQueryExtension", out var query) && !HasExtension(query, connection, "GLX"))
+                return $"the X display {display} has no OpenGL (GLX) support";
+        }
+        finally
+        {
+            Close(close, connection);
+        }
+
         return null;
     }
 
     public static bool HasDisplay() => Problem() is null;
 
     private static unsafe IntPtr Open(IntPtr fn) => ((delegate* unmanaged<IntPtr, IntPtr>)fn)(IntPtr.Zero);
+
+    private static unsafe bool HasExtension(IntPtr fn, IntPtr display, string name)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        int opcode, eventBase, errorBase;
+        fixed (byte* p = bytes)
+            return ((delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)fn)(display, p, &opcode, &eventBase, &errorBase) != 0;
+    }
 
     private static unsafe void Close(IntPtr fn, IntPtr display) => ((delegate* unmanaged<IntPtr, int>)fn)(display);
 }

@@ -47,7 +47,9 @@ public sealed class WindowSmokeTests
         Assert.Contains("Scene 'Boot' loaded.", File.ReadAllText(Path.Combine(dir.Path, "ironvale.log")));
     }
 
-    internal static (int Code, string Stdout, string Stderr) RunGame(params string[] args)
+    internal static (int Code, string Stdout, string Stderr) RunGame(params string[] args) => RunGame(new Dictionary<string, string>(), args);
+
+    internal static (int Code, string Stdout, string Stderr) RunGame(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -55,6 +57,7 @@ public sealed class WindowSmokeTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ironvale.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
