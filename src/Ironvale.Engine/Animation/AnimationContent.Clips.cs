@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using YamlDotNet.RepresentationModel;
+using Ironvale.Engine.Yaml;
 
 namespace Ironvale.Engine;
 
@@ -9,7 +9,7 @@ public static partial class AnimationContent
 {
     private static void ReadCurve(YamlNode node, string at, List<AnimationCurve> into, List<string> problems)
     {
-        if (node is not YamlMappingNode m)
+        if (node is not YamlMapping m)
         {
             problems.Add($"{at}: a curve is a mapping (path, property, keys)");
             return;
@@ -19,7 +19,7 @@ public static partial class AnimationContent
         var property = CurveProperty.LocalPosition;
         var interpolation = CurveInterpolation.Linear;
         YamlNode? keys = null;
-        foreach (var (k, v) in m.Children)
+        foreach (var (k, v) in m.Entries)
         {
             switch (Text(k))
             {
@@ -60,15 +60,15 @@ public static partial class AnimationContent
         var values = new List<Vector4>();
         foreach (var key in Items(keys, at, problems))
         {
-            var kat = $"{at.Split(':')[0]}:{key.Start.Line}";
-            if (key is not YamlSequenceNode { Children.Count: 2 } pair)
+            var kat = $"{at.Split(':')[0]}:{key.Line}";
+            if (key is not YamlSequence { Items.Count: 2 } pair)
             {
                 problems.Add($"{kat}: a key is [time, value]");
                 continue;
             }
 
-            times.Add(Number(pair[0], kat, problems));
-            var f = Numbers(pair[1], kat, problems);
+            times.Add(Number(pair.Items[0], kat, problems));
+            var f = Numbers(pair.Items[1], kat, problems);
             values.Add(property switch
             {
                 CurveProperty.LocalRotation when f.Length == 3 => FromQuaternion(MathEx.FromEuler(f[0], f[1], f[2])),
@@ -100,7 +100,7 @@ public static partial class AnimationContent
 
     private static void ReadEvent(YamlNode node, string at, List<AnimationEvent> into, List<string> problems)
     {
-        if (node is not YamlMappingNode m)
+        if (node is not YamlMapping m)
         {
             problems.Add($"{at}: an event is {{time: 0.1, call: Operation}}");
             return;
@@ -109,7 +109,7 @@ public static partial class AnimationContent
         float time = 0;
         string? call = null;
         object? arg = null;
-        foreach (var (k, v) in m.Children)
+        foreach (var (k, v) in m.Entries)
         {
             switch (Text(k))
             {

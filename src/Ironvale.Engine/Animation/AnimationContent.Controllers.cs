@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using YamlDotNet.RepresentationModel;
+using Ironvale.Engine.Yaml;
 
 namespace Ironvale.Engine;
 
@@ -9,9 +9,9 @@ public static partial class AnimationContent
 {
     private static void ReadParameter(string name, YamlNode node, string at, List<AnimatorParameter> into, List<string> problems)
     {
-        var typeText = node is YamlMappingNode pm && pm.Children.TryGetValue(new YamlScalarNode("type"), out var tn) ? Text(tn) : Text(node);
+        var typeText = node is YamlMapping pm && pm["type"] is { } tn ? Text(tn) : Text(node);
         var dflt = 0f;
-        if (node is YamlMappingNode pm2 && pm2.Children.TryGetValue(new YamlScalarNode("default"), out var dn))
+        if (node is YamlMapping pm2 && pm2["default"] is { } dn)
             dflt = Text(dn) is "true" ? 1f : Text(dn) is "false" ? 0f : Number(dn, at, problems);
         AnimatorParameterType? type = typeText switch
         {
@@ -32,9 +32,9 @@ public static partial class AnimationContent
         string? speedParameter = null;
         bool? loop = null;
         var final = false;
-        if (node is YamlMappingNode m)
+        if (node is YamlMapping m)
         {
-            foreach (var (k, v) in m.Children)
+            foreach (var (k, v) in m.Entries)
             {
                 switch (Text(k))
                 {
@@ -58,7 +58,7 @@ public static partial class AnimationContent
                 }
             }
         }
-        else if (!(node is YamlScalarNode s && ValueIsEmpty(s)))
+        else if (!(node is YamlScalar s && ValueIsEmpty(s)))
         {
             problems.Add($"{at}: state '{name}' is a mapping ({{clip: NAME}}) or empty");
         }
@@ -68,7 +68,7 @@ public static partial class AnimationContent
 
     private static void ReadTransition(YamlNode node, string at, List<AnimatorTransition> into, List<AnimatorParameter> parameters, List<string> problems)
     {
-        if (node is not YamlMappingNode m)
+        if (node is not YamlMapping m)
         {
             problems.Add($"{at}: a transition is {{from: A, to: B, when: [Trigger]}}");
             return;
@@ -79,7 +79,7 @@ public static partial class AnimationContent
         float duration = 0f, offset = 0f;
         var toSelf = false;
         var conditions = new List<AnimatorCondition>();
-        foreach (var (k, v) in m.Children)
+        foreach (var (k, v) in m.Entries)
         {
             switch (Text(k))
             {
@@ -90,7 +90,7 @@ public static partial class AnimationContent
                 case "offset": offset = Number(v, at, problems); break;
                 case "toSelf": toSelf = Bool(v, at, problems); break;
                 case "when":
-                    foreach (var c in v is YamlSequenceNode ? Items(v, at, problems) : [v])
+                    foreach (var c in v is YamlSequence ? Items(v, at, problems) : [v])
                     {
                         if (ParseCondition(Text(c), parameters) is { } cond) conditions.Add(cond);
                         else problems.Add($"{at}: condition '{Text(c)}' is not 'Name', '!Name' or 'Name > / < / == / != number'");
@@ -102,7 +102,7 @@ public static partial class AnimationContent
         }
 
         if (to is null) problems.Add($"{at}: the transition has no 'to' state");
-        else if (!m.Children.ContainsKey(new YamlScalarNode("from"))) problems.Add($"{at}: the transition has no 'from' state (a state name or Any)");
+        else if (m["from"] is null) problems.Add($"{at}: the transition has no 'from' state (a state name or Any)");
         else into.Add(new AnimatorTransition(from, to, [.. conditions], exit, duration, offset, toSelf));
     }
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using YamlDotNet.RepresentationModel;
+using Ironvale.Engine.Yaml;
 
 namespace Ironvale.Engine;
 
@@ -53,18 +53,18 @@ public static partial class AnimationContent
         var events = new List<AnimationEvent>();
         float? length = null;
         var loop = false;
-        foreach (var (key, value) in map.Children)
+        foreach (var (key, value) in map.Entries)
         {
-            var at = $"{origin}:{key.Start.Line}";
+            var at = $"{origin}:{key.Line}";
             switch (Text(key))
             {
                 case "length": length = Number(value, at, problems); break;
                 case "loop": loop = Bool(value, at, problems); break;
                 case "curves":
-                    foreach (var c in Items(value, at, problems)) ReadCurve(c, $"{origin}:{c.Start.Line}", curves, problems);
+                    foreach (var c in Items(value, at, problems)) ReadCurve(c, $"{origin}:{c.Line}", curves, problems);
                     break;
                 case "events":
-                    foreach (var e in Items(value, at, problems)) ReadEvent(e, $"{origin}:{e.Start.Line}", events, problems);
+                    foreach (var e in Items(value, at, problems)) ReadEvent(e, $"{origin}:{e.Line}", events, problems);
                     break;
                 default: problems.Add($"{at}: unknown key '{Text(key)}' (length, loop, curves, events)"); break;
             }
@@ -81,22 +81,22 @@ public static partial class AnimationContent
         var states = new List<AnimatorState>();
         var transitions = new List<AnimatorTransition>();
         string? defaultState = null;
-        foreach (var (key, value) in map.Children)
+        foreach (var (key, value) in map.Entries)
         {
-            var at = $"{origin}:{key.Start.Line}";
+            var at = $"{origin}:{key.Line}";
             switch (Text(key))
             {
                 case "default": defaultState = Text(value); break;
                 case "parameters":
-                    if (value is YamlMappingNode pm) foreach (var (pk, pv) in pm.Children) ReadParameter(Text(pk), pv, $"{origin}:{pk.Start.Line}", parameters, problems);
+                    if (value is YamlMapping pm) foreach (var (pk, pv) in pm.Entries) ReadParameter(Text(pk), pv, $"{origin}:{pk.Line}", parameters, problems);
                     else problems.Add($"{at}: parameters are a mapping of name: type");
                     break;
                 case "states":
-                    if (value is YamlMappingNode sm) foreach (var (sk, sv) in sm.Children) ReadState(Text(sk), sv, $"{origin}:{sk.Start.Line}", states, problems);
+                    if (value is YamlMapping sm) foreach (var (sk, sv) in sm.Entries) ReadState(Text(sk), sv, $"{origin}:{sk.Line}", states, problems);
                     else problems.Add($"{at}: states are a mapping of name: {{clip: ...}}");
                     break;
                 case "transitions":
-                    foreach (var t in Items(value, at, problems)) ReadTransition(t, $"{origin}:{t.Start.Line}", transitions, parameters, problems);
+                    foreach (var t in Items(value, at, problems)) ReadTransition(t, $"{origin}:{t.Line}", transitions, parameters, problems);
                     break;
                 default: problems.Add($"{at}: unknown key '{Text(key)}' (parameters, default, states, transitions)"); break;
             }
@@ -122,39 +122,36 @@ public static partial class AnimationContent
         throw new ContentException($"{problems.Count} problem(s) in {what}", problems);
     }
 
-    private static YamlMappingNode ReadMapping(string yaml, string origin, List<string> problems)
+    private static YamlMapping ReadMapping(string yaml, string origin, List<string> problems)
     {
         try
         {
-            var stream = new YamlStream();
-            stream.Load(new StringReader(yaml));
-            if (stream.Documents.Count == 0) return new YamlMappingNode();
-            if (stream.Documents[0].RootNode is YamlMappingNode m) return m;
+            if (YamlReader.Parse(yaml) is YamlMapping m) return m;
             problems.Add($"{origin}: the file must hold a mapping");
         }
-        catch (YamlDotNet.Core.YamlException e)
+        catch (YamlException e)
         {
-            problems.Add($"{origin}:{e.Start.Line}: {e.InnerException?.Message ?? e.Message}");
+            problems.Add($"{origin}:{e.Line}: {e.Problem}");
         }
 
-        return new YamlMappingNode();
+        return new YamlMapping(1);
     }
 
     private static IEnumerable<YamlNode> Items(YamlNode node, string at, List<string> problems)
     {
-        if (node is YamlSequenceNode s) return s.Children;
+        if (node is YamlSequence s) return s.Items;
         problems.Add($"{at}: expected a list");
         return [];
     }
 
-    private static string Text(YamlNode node) => node is YamlScalarNode s ? s.Value ?? "" : "";
+    private static string Text(YamlNode node) => node is YamlScalar s ? s.Value : "";
 
-    private static bool ValueIsEmpty(YamlScalarNode s) => string.IsNullOrEmpty(s.Value) || s.Value is "~" or "null";
+    private static bool ValueIsEmpty(YamlScalar s) => s.IsNull;
 
     private static object? Scalar(YamlNode node)
     {
         var t = Text(node);
-        if (node is YamlScalarNode { Style: YamlDotNet.Core.ScalarStyle.Plain })
+        if (node is YamlScalar { Quoted: false })
         {
             if (int.TryParse(t, NumberStyles.Integer, Inv, out var i)) return i;
             if (float.TryParse(t, NumberStyles.Float, Inv, out var f)) return f;
@@ -172,7 +169,7 @@ public static partial class AnimationContent
     }
 
     private static float[] Numbers(YamlNode node, string at, List<string> problems) =>
-        node is YamlSequenceNode s ? [.. s.Children.Select(c => Number(c, at, problems))] : [Number(node, at, problems)];
+        node is YamlSequence s ? [.. s.Items.Select(c => Number(c, at, problems))] : [Number(node, at, problems)];
 
     private static bool Bool(YamlNode node, string at, List<string> problems)
     {
