@@ -49,7 +49,7 @@ public sealed partial class Runtime
         foreach (var o in objects)
         {
             if (o.destroyed || !o.activeInHierarchy) continue;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
             {
                 if (!c.created && !c.destroyed) awakenScratch.Add(c);
             }
@@ -61,9 +61,10 @@ public sealed partial class Runtime
     private void CreateAndEnable(List<Component> list)
     {
         if (list.Count == 0) return;
-        // Stable: ties keep file order.
-        var ordered = list.Count > 1 ? [.. list.Select((c, i) => (c, i)).OrderBy(p => p.c.Info.CreateOrder).ThenBy(p => p.i).Select(p => p.c)] : new List<Component>(list);
+        var ordered = RentComponents();
+        ordered.AddRange(list);
         list.Clear();
+        SortByCreateOrder(ordered);
         foreach (var c in ordered)
         {
             if (c.destroyed || c.created || !c.Owner.activeInHierarchy) continue;
@@ -79,6 +80,46 @@ public sealed partial class Runtime
         }
 
         foreach (var c in ordered) RefreshLive(c);
+        Return(ordered);
+    }
+
+    // Switching objects on and off is frequent in play (pooled shots, shells, pickups), so the lists it
+    // needs are rented from small pools; callbacks may switch other objects while a list is in use.
+    private readonly Stack<List<Component>> componentLists = new();
+    private readonly Stack<List<SceneObject>> objectLists = new();
+
+    private List<Component> RentComponents() => componentLists.Count > 0 ? componentLists.Pop() : new List<Component>();
+
+    private List<SceneObject> RentObjects() => objectLists.Count > 0 ? objectLists.Pop() : new List<SceneObject>();
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        componentLists.Push(list);
+    }
+
+    private void Return(List<SceneObject> list)
+    {
+        list.Clear();
+        objectLists.Push(list);
+    }
+
+    /// <summary>Stable insertion sort by create order: ties keep file order, and lists are short or already sorted.</summary>
+    private static void SortByCreateOrder(List<Component> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            var order = c.Info.CreateOrder;
+            var j = i - 1;
+            while (j >= 0 && list[j].Info.CreateOrder > order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = c;
+        }
     }
 
     internal void ComponentAdded(Component c)
@@ -137,19 +178,19 @@ public sealed partial class Runtime
     internal void RefreshActive(SceneObject root)
     {
         if (root.building) return;
-        var changed = new List<SceneObject>();
+        var changed = RentObjects();
         Propagate(root, changed);
-        var becameActive = new List<Component>();
+        var becameActive = RentComponents();
         foreach (var o in changed)
         {
             if (!o.activeInHierarchy)
             {
                 Routines.StopAll(o);
-                foreach (var c in o.Components) RefreshLive(c);
+                for (var k = 0; k < o.ComponentList.Count; k++) RefreshLive(o.ComponentList[k]);
             }
             else
             {
-                foreach (var c in o.Components)
+                foreach (var c in o.ComponentList)
                 {
                     if (!c.created && !c.destroyed) becameActive.Add(c);
                 }
@@ -157,11 +198,14 @@ public sealed partial class Runtime
         }
 
         CreateAndEnable(becameActive);
+        Return(becameActive);
         foreach (var o in changed)
         {
             if (!o.activeInHierarchy) continue;
-            foreach (var c in o.Components) RefreshLive(c);
+            for (var k = 0; k < o.ComponentList.Count; k++) RefreshLive(o.ComponentList[k]);
         }
+
+        Return(changed);
     }
 
     internal void ParentChanged(SceneObject obj)
@@ -184,7 +228,7 @@ public sealed partial class Runtime
     private static void SetSceneDeep(SceneObject obj, Scene? scene)
     {
         obj.scene = scene;
-        foreach (var c in obj.Transform.Children) SetSceneDeep(c.Object, scene);
+        foreach (var c in obj.Transform.ChildList) SetSceneDeep(c.Object, scene);
     }
 
     private static void Propagate(SceneObject o, List<SceneObject> changed)
@@ -196,7 +240,7 @@ public sealed partial class Runtime
             changed.Add(o);
         }
 
-        foreach (var child in o.Transform.Children) Propagate(child.Object, changed);
+        foreach (var child in o.Transform.ChildList) Propagate(child.Object, changed);
     }
 
     private static bool ComputeActive(SceneObject o)

@@ -114,7 +114,7 @@ public sealed partial class Runtime
         obj.Transform.LocalPosition = src.Transform.LocalPosition;
         obj.Transform.LocalRotation = src.Transform.LocalRotation;
         obj.Transform.LocalScale = src.Transform.LocalScale;
-        foreach (var c in src.Components)
+        foreach (var c in src.ComponentList)
         {
             if (c.destroyed) continue;
             var copy = c.Info.Factory();
@@ -123,7 +123,7 @@ public sealed partial class Runtime
             pairs.Add((c, copy));
         }
 
-        foreach (var child in src.Transform.Children) CloneObject(child.Object, obj.Transform, map, pairs);
+        foreach (var child in src.Transform.ChildList) CloneObject(child.Object, obj.Transform, map, pairs);
         return obj;
     }
 
@@ -190,12 +190,12 @@ public sealed partial class Runtime
         {
             o.activeInHierarchy = false;
             Routines.StopAll(o);
-            foreach (var c in o.Components) RefreshLive(c);
+            for (var k = 0; k < o.ComponentList.Count; k++) RefreshLive(o.ComponentList[k]);
         }
 
         foreach (var o in all)
         {
-            foreach (var c in o.Components) EndComponent(c);
+            for (var k = 0; k < o.ComponentList.Count; k++) EndComponent(o.ComponentList[k]);
         }
 
         root.Transform.DetachSilently();
@@ -241,7 +241,7 @@ public sealed partial class Runtime
     private static void Collect(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);
-        foreach (var c in o.Transform.Children) Collect(c.Object, into);
+        foreach (var c in o.Transform.ChildList) Collect(c.Object, into);
     }
 
     private void EndOfFrame()
@@ -320,7 +320,7 @@ public sealed partial class Runtime
         foreach (var o in registry)
         {
             if (o is null || o.building || (!includeInactive && !o.activeInHierarchy)) continue;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
             {
                 if (c is T t && !c.destroyed && (includeInactive || c.Enabled)) return t;
             }
@@ -335,7 +335,7 @@ public sealed partial class Runtime
         foreach (var o in registry)
         {
             if (o is null || o.building || (!includeInactive && !o.activeInHierarchy)) continue;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
             {
                 if (c is T t && !c.destroyed && (includeInactive || c.Enabled)) list.Add(t);
             }

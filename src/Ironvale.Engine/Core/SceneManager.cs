@@ -85,7 +85,7 @@ public sealed class SceneManager
     private static void MoveTo(SceneObject o, Scene scene)
     {
         o.scene = scene;
-        foreach (var c in o.Transform.Children) MoveTo(c.Object, scene);
+        foreach (var c in o.Transform.ChildList) MoveTo(c.Object, scene);
     }
 
     private SceneLoad Request(string name, bool background)

@@ -50,6 +50,9 @@ public sealed class SceneObject : EngineObject
 
     public IReadOnlyList<Component> Components => components;
 
+    // The list itself, so engine loops walk it without boxing an enumerator.
+    internal List<Component> ComponentList => components;
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool value)
@@ -125,7 +128,7 @@ public sealed class SceneObject : EngineObject
     {
         if (!includeInactive && !activeInHierarchy) return null;
         if (GetComponent<T>() is { } own) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             if (child.Object.GetComponentInChildren<T>(includeInactive) is { } found) return found;
         }
@@ -144,7 +147,7 @@ public sealed class SceneObject : EngineObject
     {
         if (!includeInactive && !activeInHierarchy) return;
         GetComponents(into);
-        foreach (var child in Transform.Children) child.Object.GetComponentsInChildren(into, includeInactive);
+        foreach (var child in Transform.ChildList) child.Object.GetComponentsInChildren(into, includeInactive);
     }
 
     /// <summary>This object first, then each parent up to the root.</summary>

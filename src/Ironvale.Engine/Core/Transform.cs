@@ -32,6 +32,9 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
+    // The list itself, so engine loops walk it without boxing an enumerator.
+    internal List<Transform> ChildList => children;
+
     public Transform Root
     {
         get

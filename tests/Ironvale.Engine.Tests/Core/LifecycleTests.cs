@@ -187,6 +187,24 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Switching_a_pooled_object_off_and_on_allocates_nothing()
+    {
+        using var t = Start();
+        var shell = new SceneObject("shell");
+        new SceneObject("casing").Transform.SetParent(shell.Transform);
+        shell.AddComponent<Dier>();
+        t.Frames(1);
+        Assert.Equal(0, Allocations.Of(() =>
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                shell.SetActive(false);
+                shell.SetActive(true);
+            }
+        }));
+    }
+
+    [Fact]
     public void Messages_reach_every_component_with_the_operation()
     {
         using var t = Start();
