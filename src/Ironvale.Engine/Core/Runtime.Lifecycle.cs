@@ -16,8 +16,17 @@ public sealed partial class Runtime
     {
         obj.registryIndex = registry.Count;
         registry.Add(obj);
-        obj.scene = TargetScene ?? Scenes.ActiveOrCreate();
-        obj.scene.roots.Add(obj);
+        var parent = obj.Transform.Parent;
+        if (parent is not null)
+        {
+            obj.scene = parent.Object.scene;
+        }
+        else
+        {
+            obj.scene = TargetScene ?? Scenes.ActiveOrCreate();
+            obj.scene.roots.Add(obj);
+        }
+
         if (buildScopes.Count > 0)
         {
             obj.building = true;
@@ -275,6 +284,25 @@ public sealed partial class Runtime
         }
 
         obj.registryIndex = -1;
-        obj.scene?.roots.Remove(obj);
+        // Only roots are listed, and a scene being unloaded drops its whole list at once.
+        if (obj.Transform.Parent is null && obj.scene is { } scene && !ReferenceEquals(scene, unloading)) scene.roots.Remove(obj);
+    }
+
+    private Scene? unloading;
+
+    /// <summary>Destroys every root of a scene that is going away.</summary>
+    internal void DestroyAll(Scene scene)
+    {
+        unloading = scene;
+        try
+        {
+            var roots = scene.roots.ToArray();
+            foreach (var root in roots) DestroyNow(root);
+        }
+        finally
+        {
+            unloading = null;
+            scene.roots.Clear();
+        }
     }
 }

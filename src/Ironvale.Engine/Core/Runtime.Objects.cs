@@ -60,10 +60,9 @@ public sealed partial class Runtime
 
     private SceneObject BuildObject(ObjectDef def, Transform? parent, InstantiationContext context, List<(Component, ComponentDef)> pending)
     {
-        var obj = new SceneObject(def.Name) { Tag = def.Tag, Layer = def.Layer };
+        var obj = new SceneObject(def.Name, parent) { Tag = def.Tag, Layer = def.Layer };
         context.Add(def, obj);
         if (!def.Active) obj.SetActive(false);
-        if (parent is not null) obj.Transform.SetParent(parent, false);
         obj.Transform.LocalPosition = def.Position;
         obj.Transform.LocalRotation = def.Rotation;
         obj.Transform.LocalScale = def.Scale;
@@ -107,10 +106,9 @@ public sealed partial class Runtime
 
     private SceneObject CloneObject(SceneObject src, Transform? parent, Dictionary<EngineObject, EngineObject> map, List<(Component, Component)> pairs)
     {
-        var obj = new SceneObject(src.Name) { Tag = src.Tag, Layer = src.Layer };
+        var obj = new SceneObject(src.Name, parent) { Tag = src.Tag, Layer = src.Layer };
         map[src] = obj;
         if (!src.ActiveSelf) obj.SetActive(false);
-        if (parent is not null) obj.Transform.SetParent(parent, false);
         obj.Transform.LocalPosition = src.Transform.LocalPosition;
         obj.Transform.LocalRotation = src.Transform.LocalRotation;
         obj.Transform.LocalScale = src.Transform.LocalScale;

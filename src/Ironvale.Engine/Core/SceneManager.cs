@@ -171,8 +171,7 @@ public sealed class SceneManager
     private void Unload(Scene scene)
     {
         foreach (var s in runtime.Services) s.SceneUnloading(scene);
-        foreach (var root in scene.roots.ToArray()) runtime.DestroyNow(root);
-        scene.roots.Clear();
+        runtime.DestroyAll(scene);
         scene.IsLoaded = false;
     }
 

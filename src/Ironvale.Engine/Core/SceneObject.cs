@@ -20,10 +20,17 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>Creates an object at the root of the active scene (or under construction of the current build).</summary>
     public SceneObject(string name = "Object")
+        : this(name, null)
+    {
+    }
+
+    /// <summary>Made straight under <paramref name="parent"/> (scene and template builds), never passing through the scene's roots.</summary>
+    internal SceneObject(string name, Transform? parent)
     {
         Name = name;
         Transform = new Transform(this);
         var rt = Runtime.Current ?? throw new InvalidOperationException("Scene objects can only be made while a runtime exists.");
+        if (parent is not null) Transform.AttachSilently(parent);
         rt.Register(this);
     }
 

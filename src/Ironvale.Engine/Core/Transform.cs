@@ -185,6 +185,14 @@ public sealed class Transform
         Object.OnParentChanged();
     }
 
+    /// <summary>Links a new object under <paramref name="newParent"/> before it is registered (no callbacks).</summary>
+    internal void AttachSilently(Transform newParent)
+    {
+        parent = newParent;
+        newParent.children.Add(this);
+        MarkDirty();
+    }
+
     /// <summary>Drops the link to the parent without any callbacks (the object is being destroyed).</summary>
     internal void DetachSilently()
     {
