@@ -19,6 +19,7 @@ public sealed class YamlReaderTests
         { "empty:\nnull: ~\nq: \"\"\n", "{empty: , null: ~, q: \"\"}" },
         { "nested:\n  deeper:\n    deepest: 1\n  back: 2\n", "{nested: {deeper: {deepest: 1}, back: 2}}" },
         { "", "{}" },
+        { "a: 1\r\nlist:\r\n  - x # note\r\n", "{a: 1, list: [x]}" },
     };
 
     [Theory]

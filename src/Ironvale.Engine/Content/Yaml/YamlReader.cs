@@ -10,11 +10,19 @@ namespace Ironvale.Engine.Yaml;
 /// </summary>
 public sealed class YamlReader
 {
-    private readonly struct Line(int number, int indent, string text)
+    /// <summary>A line without its indentation and comment, kept as a window on the file's line.</summary>
+    private readonly struct Line(int number, int indent, string source, int start, int length)
     {
         public readonly int Number = number;
         public readonly int Indent = indent;
-        public readonly string Text = text; // without indentation and comment
+        private readonly string source = source;
+        private readonly int start = start;
+        private readonly int length = length;
+
+        public ReadOnlySpan<char> Text => source.AsSpan(start, length);
+
+        /// <summary>The same line from <paramref name="skip"/> characters on, lined up at <paramref name="indent"/>.</summary>
+        public Line From(int skip, int indent) => new(Number, indent, source, start + skip, length - skip);
     }
 
     private readonly List<Line> lines = [];
@@ -24,17 +32,19 @@ public sealed class YamlReader
 
     private YamlReader(string text)
     {
-        raw = text.Replace("\r\n", "\n").Split('\n');
+        raw = text.Split('\n');
         for (var i = 0; i < raw.Length; i++)
         {
             var s = raw[i];
             var indent = 0;
             while (indent < s.Length && s[indent] == ' ') indent++;
             if (indent < s.Length && s[indent] == '\t') throw new YamlException(i + 1, "tabs cannot indent YAML; use spaces");
-            var body = StripComment(s, indent).TrimEnd();
-            if (body.Length == 0) continue;
-            if (indent == 0 && (body == "---" || body == "...")) continue;
-            lines.Add(new Line(i + 1, indent, body));
+            var end = CommentStart(s, indent);
+            while (end > indent && s[end - 1] is ' ' or '\r') end--;
+            if (end == indent) continue;
+            var body = s.AsSpan(indent, end - indent);
+            if (indent == 0 && (body is "---" or "...")) continue;
+            lines.Add(new Line(i + 1, indent, s, indent, end - indent));
         }
     }
 
@@ -63,11 +73,10 @@ public sealed class YamlReader
         while (pos < lines.Count && lines[pos].Indent == indent && IsSequenceItem(lines[pos].Text))
         {
             var line = lines[pos];
-            var rest = line.Text.Length == 1 ? "" : line.Text[1..];
+            var text = line.Text;
             var offset = 1;
-            while (offset - 1 < rest.Length && rest[offset - 1] == ' ') offset++;
-            rest = rest.TrimStart();
-            if (rest.Length == 0)
+            while (offset < text.Length && text[offset] == ' ') offset++;
+            if (offset == text.Length)
             {
                 pos++;
                 seq.Items.Add(pos < lines.Count && lines[pos].Indent > indent ? ParseBlock(lines[pos].Indent) : new YamlScalar(line.Number, "", false));
@@ -75,7 +84,7 @@ public sealed class YamlReader
             }
 
             // "- key: value" opens a mapping whose keys line up with the text after the dash.
-            lines[pos] = new Line(line.Number, indent + offset, rest);
+            lines[pos] = line.From(offset, indent + offset);
             seq.Items.Add(ParseBlock(indent + offset));
         }
 
@@ -91,8 +100,8 @@ public sealed class YamlReader
             if (IsSequenceItem(line.Text)) throw new YamlException(line.Number, "a list item where a key was expected");
             var colon = FindKeyColon(line.Text);
             if (colon < 0) throw new YamlException(line.Number, $"expected 'key: value', got '{line.Text}'");
-            var key = ParseKey(line.Text.AsSpan(0, colon).TrimEnd(), line.Number);
-            var restSpan = line.Text.AsSpan(colon + 1).Trim();
+            var key = ParseKey(line.Text[..colon].TrimEnd(), line.Number);
+            var restSpan = line.Text[(colon + 1)..].Trim();
             pos++;
             YamlNode value;
             if (restSpan.Length == 0)
@@ -105,13 +114,9 @@ public sealed class YamlReader
             {
                 value = ParseBlockScalar(restSpan.ToString(), indent, line.Number);
             }
-            else if (restSpan[0] is '[' or '{' or '"' or '\'' or '&' or '*' or '!')
-            {
-                value = ParseInline(restSpan.ToString(), line.Number, indent);
-            }
             else
             {
-                value = new YamlScalar(line.Number, interner.Get(restSpan), false);
+                value = ParseInline(restSpan, line.Number, indent);
             }
 
             if (!map.TryAdd(key, value)) throw new YamlException(line.Number, $"the key '{key.Value}' appears twice");
@@ -165,15 +170,15 @@ public sealed class YamlReader
         return sb.ToString();
     }
 
-    private YamlNode ParseInline(string text, int number, int indent)
+    private YamlNode ParseInline(ReadOnlySpan<char> text, int number, int indent)
     {
         if (text[0] is '[' or '{')
         {
             // A flow collection may continue on the following lines until its brackets close.
-            var whole = text;
-            if (!Balanced(text))
+            var whole = text.ToString();
+            if (!Balanced(whole))
             {
-                var sb = new StringBuilder(text);
+                var sb = new StringBuilder(whole);
                 while (!Balanced(sb.ToString()) && pos < lines.Count && lines[pos].Indent > indent)
                 {
                     sb.Append(' ').Append(lines[pos].Text);
@@ -192,13 +197,13 @@ public sealed class YamlReader
         if (text[0] is '&' or '*' or '!') throw new YamlException(number, "anchors, aliases and tags are not used in content files");
         if (text[0] is '"' or '\'')
         {
-            var flow = new FlowParser(text, number, interner);
+            var flow = new FlowParser(text.ToString(), number, interner);
             var node = flow.ParseValue();
             flow.ExpectEnd();
             return node;
         }
 
-        return new YamlScalar(number, text, false);
+        return new YamlScalar(number, interner.Get(text), false);
     }
 
     private YamlScalar ParseKey(ReadOnlySpan<char> text, int number)
@@ -215,10 +220,10 @@ public sealed class YamlReader
         return new YamlScalar(number, interner.Get(text), false);
     }
 
-    private static bool IsSequenceItem(string text) => text[0] == '-' && (text.Length == 1 || text[1] == ' ');
+    private static bool IsSequenceItem(ReadOnlySpan<char> text) => text[0] == '-' && (text.Length == 1 || text[1] == ' ');
 
     /// <summary>Index of the ':' that ends a block key (followed by a space or the end), outside quotes and brackets.</summary>
-    private static int FindKeyColon(string text)
+    private static int FindKeyColon(ReadOnlySpan<char> text)
     {
         if (text[0] is '[' or '{') return -1;
         var quote = '\0';
@@ -239,7 +244,8 @@ public sealed class YamlReader
         return -1;
     }
 
-    private static string StripComment(string s, int from)
+    /// <summary>Where a comment starts on the line (or its end), outside quotes.</summary>
+    private static int CommentStart(string s, int from)
     {
         var quote = '\0';
         for (var i = from; i < s.Length; i++)
@@ -253,10 +259,10 @@ public sealed class YamlReader
             }
 
             if ((c == '"' || c == '\'') && (i == from || s[i - 1] is ' ' or '[' or '{' or ',' or ':' or '-')) quote = c;
-            else if (c == '#' && (i == from || s[i - 1] == ' ')) return s[from..i];
+            else if (c == '#' && (i == from || s[i - 1] == ' ')) return i;
         }
 
-        return s[from..];
+        return s.Length;
     }
 
     private static bool Balanced(string sb)
