@@ -17,6 +17,7 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
     private readonly List<Chunk> chunks = [];
     private int chunksUsed;
     private int frame;
+    private Vector3 eye;
 
     public Material Material { get; } = material;
     public bool InUse { get; set; }
@@ -36,8 +37,10 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
         public readonly bool[] Uploaded = new bool[2];
     }
 
-    public void Begin()
+    /// <summary>Starts the batch for a camera at <paramref name="eye"/>.</summary>
+    public void Begin(Vector3 eye)
     {
+        this.eye = eye;
         frame++;
         foreach (var c in chunks)
         {
@@ -122,9 +125,34 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
         chunk.Colors.AsSpan(baseVertex, n).Fill(packed);
         var idx = mesh.Indices;
         var at = chunk.IndexCount;
-        for (var i = 0; i < idx.Length; i++) chunk.Indices[at + i] = (ushort)(idx[i] + baseVertex);
+        var into = chunk.Indices;
+        if (Material.DoubleSided)
+        {
+            for (var i = 0; i < idx.Length; i++) into[at + i] = (ushort)(idx[i] + baseVertex);
+            at += idx.Length;
+        }
+        else
+        {
+            // Faces turned away from the eye are dropped here, as the back-face test would drop them on
+            // the graphics side: a software renderer spends most of a frame setting up triangles, and
+            // about half of every closed mesh faces away.
+            for (var i = 0; i + 2 < idx.Length; i += 3)
+            {
+                var i0 = idx[i];
+                var i1 = idx[i + 1];
+                var i2 = idx[i + 2];
+                var p0 = positions[i0];
+                var face = Vector3.Cross(positions[i1] - p0, positions[i2] - p0);
+                if (Vector3.Dot(face, eye - p0) <= 0f) continue;
+                into[at] = (ushort)(i0 + baseVertex);
+                into[at + 1] = (ushort)(i1 + baseVertex);
+                into[at + 2] = (ushort)(i2 + baseVertex);
+                at += 3;
+            }
+        }
+
         chunk.Vertices += n;
-        chunk.IndexCount += idx.Length;
+        chunk.IndexCount = at;
         VertexCount += n;
     }
 

@@ -94,16 +94,16 @@ public sealed partial class WorldRenderer
         visible.Sort(NearFirst.Instance);
         for (var i = 0; i < visible.Count; i++)
         {
-            if (!visible[i].Renderer.Material!.IsTransparent) Append(visible[i]);
+            if (!visible[i].Renderer.Material!.IsTransparent) Append(visible[i], eye);
         }
 
         for (var i = visible.Count - 1; i >= 0; i--)
         {
-            if (visible[i].Renderer.Material!.IsTransparent) Append(visible[i]);
+            if (visible[i].Renderer.Material!.IsTransparent) Append(visible[i], eye);
         }
     }
 
-    private void Append(in Visible v)
+    private void Append(in Visible v, Vector3 eye)
     {
         var material = v.Renderer.Material!;
         if (!batches.TryGetValue(material, out var batch))
@@ -115,7 +115,7 @@ public sealed partial class WorldRenderer
         if (!batch.InUse)
         {
             batch.InUse = true;
-            batch.Begin();
+            batch.Begin(eye);
             used.Add(batch);
         }
 
