@@ -36,6 +36,7 @@ public sealed partial class WorldRenderer : IEngineService, IDrawLayer
     {
         if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("The world renderer needs an open window; the headless host draws nothing.");
         if (runtime.GetService<WorldRenderer>() is { } existing) return existing;
+        NativeHeap.KeepScratchMemory();
         var r = runtime.AddService(new WorldRenderer(runtime));
         runtime.AddService(new FrameTimeOverlay());
         Graphics.HasWindow = true;
