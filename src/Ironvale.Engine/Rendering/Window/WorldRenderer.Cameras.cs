@@ -49,7 +49,11 @@ public sealed partial class WorldRenderer
         RL.Raylib.BeginMode3D(new RL.Camera3D(eye, eye + forward, t.Up, cam.FieldOfView, RL.CameraProjection.Perspective));
         BuildFrustum(cam, far, (float)width / height);
 
-        if (cam.ClearFlags == CameraClear.Skybox && settings.Skybox is { } skyMaterial) DrawSky(skyMaterial, eye, cam.NearClipPlane, far);
+        if (cam.ClearFlags == CameraClear.Skybox && settings.Skybox is { } skyMaterial)
+        {
+            DrawSky(skyMaterial, eye, cam.NearClipPlane, far);
+            Flush();
+        }
 
         var fogOn = settings.Fog && quality.Fog;
         shaders.SetScene(eye, SunDirection(world, out var sun), sun, settings.AmbientLight, settings.FogColor, fogOn ? settings.FogDensity : 0f);
@@ -149,6 +153,7 @@ public sealed partial class WorldRenderer
             }
 
             Graphics.DrawCalls += b.Draw(shaders.SurfaceMaterial);
+            Flush();
 
             if (transparent)
             {

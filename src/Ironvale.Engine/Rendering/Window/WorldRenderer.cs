@@ -184,6 +184,33 @@ public sealed partial class WorldRenderer : IEngineService, IDrawLayer
         if (GlClear.Function != null) GlClear.Function(0x00000100);
     }
 
+    private static unsafe class GlFlush
+    {
+        public static readonly delegate* unmanaged<void> Function = Load();
+
+        private static delegate* unmanaged<void> Load()
+        {
+            foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+            {
+                if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFlush", out var fn))
+                    return (delegate* unmanaged<void>)fn;
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Hands what is drawn so far to the driver. A software renderer only starts filling pixels (on its
+    /// own threads) at a flush, so flushing after the sky and after each batch lets it fill those while
+    /// this thread sets up the next batch, instead of doing all the filling at the end of the frame.
+    /// </summary>
+    private static unsafe void Flush()
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        if (GlFlush.Function != null) GlFlush.Function();
+    }
+
     private static unsafe class GlClear
     {
         public static readonly delegate* unmanaged<uint, void> Function = Load();
