@@ -131,10 +131,15 @@ internal static class RenderBenchRaw
             RL.Rlgl.EnableBackfaceCulling();
             RL.Rlgl.EnableDepthTest();
             RL.Rlgl.EnableDepthMask();
+            DriverFlush.Run();
             shaders.SetScene(eye, sunDir, sunColor, RenderSettingsData.DefaultAmbient, new Engine.Color(0.72f, 0.8f, 0.88f), 0.012f);
             shaders.SetLights(lightPos, lightColor, lightDir, 4);
             shaders.SetMode(0);
-            for (var b = 0; b < arrays.Length; b++) RL.Raylib.DrawMeshInstanced(meshes[b], shaders.SurfaceMaterial, arrays[b].Items, arrays[b].Items.Length);
+            for (var b = 0; b < arrays.Length; b++)
+            {
+                RL.Raylib.DrawMeshInstanced(meshes[b], shaders.SurfaceMaterial, arrays[b].Items, arrays[b].Items.Length);
+                DriverFlush.Run();
+            }
 
             RL.Rlgl.DisableDepthMask();
             RL.Rlgl.DisableBackfaceCulling();
