@@ -7,8 +7,9 @@ namespace Ironvale.Bench;
 
 /// <summary>
 /// The floor for the render benchmark: the bench scene's meshes, transforms, lights, sky, particles and
-/// HUD drawn by a plain loop over Raylib-cs with one instanced call per mesh and material, no scene,
-/// no culling, no per-frame bookkeeping.
+/// HUD drawn by a plain loop over Raylib-cs with one instanced call per mesh and material (and per
+/// distant stand-in), no scene and no per-frame bookkeeping beyond the view test and distance detail the
+/// engine also does, so both draw the same instances and triangles.
 /// </summary>
 internal static class RenderBenchRaw
 {
@@ -23,7 +24,7 @@ internal static class RenderBenchRaw
     public static (double Mean, double P99) Run(int frames, int warmup, int primitives, int systems, bool withHud)
     {
         // Build the same scene once to copy its transforms, colours and lights; then draw it directly.
-        var batches = new Dictionary<(Mesh, Engine.Material), List<Matrix4x4>>();
+        var batches = new Dictionary<(Mesh, Engine.Material), List<(Matrix4x4 M, Vector4 Sphere)>>();
         var lightPos = new Vector4[4];
         var lightColor = new Vector4[4];
         var lightDir = new Vector4[4];
@@ -44,7 +45,8 @@ internal static class RenderBenchRaw
                 m.M42 = c.G;
                 m.M43 = c.B;
                 m.M44 = c.A;
-                list.Add(m);
+                var bounds = r.WorldBounds;
+                list.Add((m, new Vector4(bounds.Center, bounds.Extents.Length())));
             }
 
             var sun = scene.Lights[0];
@@ -67,10 +69,14 @@ internal static class RenderBenchRaw
         }
 
         var fov = cameraTemplate.FieldOfView;
-        var arrays = batches.Select(b => (Mesh: b.Key.Item1, Items: b.Value.ToArray())).ToArray();
+        var arrays = batches.Select(b => new RawBatch(b.Key.Item1, b.Value)).ToArray();
         using var shaders = new WorldShaders(instanced: true);
         using var gpu = new GpuMeshes();
         var meshes = arrays.Select(a => gpu.Get(a.Mesh)).ToArray();
+        var farMeshes = arrays.Select(a => a.Mesh.LowDetail is { } low ? gpu.Get(low) : default).ToArray();
+        var frustum = new Plane[6];
+        var aspect = (float)RL.Raylib.GetScreenWidth() / Math.Max(1, RL.Raylib.GetScreenHeight());
+        var proj = Matrix4x4.CreatePerspectiveFieldOfView(fov * MathF.PI / 180f, aspect, 0.1f, 300f);
         var sphere = gpu.Get(Primitives.Sphere("sky dome", 0.5f, 24, 32));
         var img = RL.Raylib.GenImageGradientRadial(64, 64, 0f, RL.Color.White, new RL.Color(255, 255, 255, 0));
         var soft = RL.Raylib.LoadTextureFromImage(img);
@@ -95,6 +101,7 @@ internal static class RenderBenchRaw
             var a = clock * 0.2f;
             var eye = new Vector3(MathF.Cos(a) * 40f, 14f, MathF.Sin(a) * 40f);
             var view = Matrix4x4.CreateLookAt(eye, Vector3.Zero, Vector3.UnitY);
+            RawBatch.BuildFrustum(view * proj, frustum);
             var right = new Vector3(view.M11, view.M21, view.M31);
             var up = new Vector3(view.M12, view.M22, view.M32);
 
@@ -137,7 +144,11 @@ internal static class RenderBenchRaw
             shaders.SetMode(0);
             for (var b = 0; b < arrays.Length; b++)
             {
-                RL.Raylib.DrawMeshInstanced(meshes[b], shaders.SurfaceMaterial, arrays[b].Items, arrays[b].Items.Length);
+                // The same culling and distance detail the engine does, or the floor would draw more than the engine.
+                var batch = arrays[b];
+                batch.Select(eye, frustum);
+                if (batch.NearCount > 0) RL.Raylib.DrawMeshInstanced(meshes[b], shaders.SurfaceMaterial, batch.Near, batch.NearCount);
+                if (batch.FarCount > 0) RL.Raylib.DrawMeshInstanced(farMeshes[b], shaders.SurfaceMaterial, batch.Far, batch.FarCount);
                 DriverFlush.Run();
             }
 
