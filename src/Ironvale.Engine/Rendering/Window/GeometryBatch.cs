@@ -23,6 +23,17 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
     public bool InUse { get; set; }
     public int VertexCount { get; private set; }
 
+    /// <summary>Indices gathered since <see cref="Begin"/>: three per triangle that faces the eye (or every one, double-sided).</summary>
+    public int IndexCount
+    {
+        get
+        {
+            var n = 0;
+            for (var k = 0; k < chunksUsed; k++) n += chunks[k].IndexCount;
+            return n;
+        }
+    }
+
     private sealed class Chunk
     {
         public readonly Vector3[] Positions = new Vector3[ChunkVertices];
