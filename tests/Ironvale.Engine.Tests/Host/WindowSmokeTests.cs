@@ -49,7 +49,19 @@ public sealed class WindowSmokeTests
 
     internal static (int Code, string Stdout, string Stderr) RunGame(params string[] args) => RunGame(new Dictionary<string, string>(), args);
 
+    /// <summary>
+    /// Runs the game in its own process. A virtual X server now and then refuses a connection while it is
+    /// busy; the game then stops at once with its no-display line, and the run is tried again (twice at most).
+    /// </summary>
     internal static (int Code, string Stdout, string Stderr) RunGame(IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        var result = RunGameOnce(environment, args);
+        for (var attempt = 1; attempt < 3 && result.Code != 0 && result.Stderr.Contains("cannot connect to the X display"); attempt++)
+            result = RunGameOnce(environment, args);
+        return result;
+    }
+
+    private static (int Code, string Stdout, string Stderr) RunGameOnce(IReadOnlyDictionary<string, string> environment, string[] args)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
