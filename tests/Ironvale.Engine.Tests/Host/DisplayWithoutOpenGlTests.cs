@@ -11,18 +11,19 @@ public sealed class DisplayWithoutOpenGlTests
     [XvfbFact]
     public void A_display_without_opengl_gives_a_clear_error_not_a_crash()
     {
-        var number = 140 + Environment.ProcessId % 50;
+        // Xvfb picks a free display itself and writes its number once it is ready.
         using var server = Process.Start(new ProcessStartInfo("Xvfb")
         {
-            ArgumentList = { $":{number}", "-screen", "0", "640x480x24", "-extension", "GLX", "-nolisten", "tcp" },
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "640x480x24", "-extension", "GLX", "-nolisten", "tcp" },
+            RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         })!;
         try
         {
-            var socket = $"/tmp/.X11-unix/X{number}";
-            for (var i = 0; i < 100 && !File.Exists(socket) && !server.HasExited; i++) server.WaitForExit(50);
-            Assert.True(File.Exists(socket), "Xvfb did not start");
+            var ready = server.StandardOutput.ReadLineAsync();
+            Assert.True(ready.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(ready.Result, out _), "Xvfb did not start");
+            var number = int.Parse(ready.Result!);
 
             using var dir = new TempDir();
             var (code, _, stderr) = WindowSmokeTests.RunGame(new Dictionary<string, string> { ["DISPLAY"] = $":{number}" },
