@@ -262,31 +262,27 @@ public sealed partial class Runtime
 
     internal SceneObject? Find(string nameOrPath)
     {
-        var slash = nameOrPath.IndexOf('/');
-        var first = slash < 0 ? nameOrPath : nameOrPath[..slash];
+        if (nameOrPath.Contains('/')) return FindByPath(nameOrPath, activeOnly: true);
         foreach (var o in registry)
         {
-            if (o is null || o.building || !o.activeInHierarchy || o.Name != first) continue;
-            if (slash < 0) return o;
-            if (o.Transform.Parent is not null) continue;
-            var found = o.Transform.Find(nameOrPath[(slash + 1)..]);
-            if (found is not null && found.Object.activeInHierarchy) return found.Object;
+            if (o is not null && !o.building && o.activeInHierarchy && o.Name == nameOrPath) return o;
         }
 
         return null;
     }
 
-    /// <summary>Finds by path whether or not the object is active (for scripts and tools).</summary>
-    internal SceneObject? FindByPath(string path)
+    /// <summary>The object at a path from a root object ("Canvas/Menu/Play"); scripts and tools also find inactive ones.</summary>
+    internal SceneObject? FindByPath(string path, bool activeOnly = false)
     {
         var slash = path.IndexOf('/');
         var first = slash < 0 ? path : path[..slash];
+        var rest = slash < 0 ? null : path[(slash + 1)..];
         foreach (var o in registry)
         {
             if (o is null || o.building || o.Transform.Parent is not null || o.Name != first) continue;
-            if (slash < 0) return o;
-            var found = o.Transform.Find(path[(slash + 1)..]);
-            if (found is not null) return found.Object;
+            if (activeOnly && !o.activeInHierarchy) continue;
+            var found = rest is null ? o : o.Transform.Find(rest)?.Object;
+            if (found is not null && (!activeOnly || found.activeInHierarchy)) return found;
         }
 
         return null;
