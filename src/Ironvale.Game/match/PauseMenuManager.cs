@@ -1,0 +1,66 @@
+using Ironvale.Engine;
+using Ironvale.Game.Menus;
+using Ironvale.Game.Platform;
+using Ironvale.Game.State;
+
+namespace Ironvale.Game.Match;
+
+/// <summary>
+/// The pause menu of a match. Opening it all but stops time and silences the game; its buttons
+/// resume, restart the level or leave for the menu. Nothing of the profile changes here.
+/// </summary>
+public sealed class PauseMenuManager : Component
+{
+    public const float PausedTimeScale = 0.001f;
+
+    [Desc("The settings panel the pause menu opens over itself")]
+    public SceneObject? settingsPanel;
+
+    protected override void OnEnabled()
+    {
+        Time.TimeScale = PausedTimeScale;
+        Device.Volume = 0f;
+        Device.SetCursor(true, CursorLockMode.None);
+    }
+
+    protected override void OnUpdate()
+    {
+        // The back key and Start close the menu again, as a second press does on a pad.
+        if (GameInput.GetButtonDown(InputBindings.Pause) || Device.BackPressed) Resume();
+    }
+
+    public void Resume()
+    {
+        Owner.SetActive(false);
+        Time.TimeScale = 1f;
+        RestoreVolume();
+        HudMenuManager.instance?.ResumeGame();
+        AnalyticsScript.instance?.AddEvent("PauseResume", []);
+    }
+
+    public void Continue()
+    {
+        HudMenuManager.instance?.loading?.SetActive(true);
+        Time.TimeScale = 1f;
+        MainMenuManager.isGoToGrage = false;
+        MatchScenesLeaving.ToMenu();
+        RestoreVolume();
+        MatchEvents.SendExit();
+    }
+
+    public void Retry()
+    {
+        HudMenuManager.instance?.loading?.SetActive(true);
+        Time.TimeScale = 1f;
+        MatchScenesLeaving.Reload();
+        RestoreVolume();
+        AnalyticsScript.instance?.AddEvent("PauseRetry", []);
+    }
+
+    public void OpenSettings() => settingsPanel?.SetActive(true);
+
+    private static void RestoreVolume()
+    {
+        if (PlayerDataController.Instance?.playerData.isSoundOn ?? true) Device.Volume = 1f;
+    }
+}
