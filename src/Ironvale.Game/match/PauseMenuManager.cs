@@ -16,8 +16,11 @@ public sealed class PauseMenuManager : Component
     [Desc("The settings panel the pause menu opens over itself")]
     public SceneObject? settingsPanel;
 
+    private long openedFrame = -1;
+
     protected override void OnEnabled()
     {
+        openedFrame = Time.FrameCount;
         Time.TimeScale = PausedTimeScale;
         Device.Volume = 0f;
         Device.SetCursor(true, CursorLockMode.None);
@@ -25,8 +28,10 @@ public sealed class PauseMenuManager : Component
 
     protected override void OnUpdate()
     {
-        // The back key and Start close the menu again, as a second press does on a pad.
-        if (GameInput.GetButtonDown(InputBindings.Pause) || Device.BackPressed) Resume();
+        // The back key and Start close the menu again (the settings first); the press that opened it does not count.
+        if (Time.FrameCount == openedFrame || !(GameInput.GetButtonDown(InputBindings.Pause) || Device.BackPressed)) return;
+        if (settingsPanel is not null && settingsPanel.ActiveSelf) CloseSettings();
+        else Resume();
     }
 
     public void Resume()
@@ -58,6 +63,8 @@ public sealed class PauseMenuManager : Component
     }
 
     public void OpenSettings() => settingsPanel?.SetActive(true);
+
+    public void CloseSettings() => settingsPanel?.SetActive(false);
 
     private static void RestoreVolume()
     {

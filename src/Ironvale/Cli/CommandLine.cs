@@ -20,6 +20,8 @@ public static class CommandLine
           Ironvale validate-content          check every scene and template, list all problems
           Ironvale bench NAME [--KEY VALUE]  run a benchmark and print one JSON line
           Ironvale profile show|path         print the player's profile as JSON, or the save file's path
+          Ironvale autoplay --mode M --level N [--seed S] [--runs K] [--max-seconds T]
+                                             play K matches headless with the player bot; one JSON line each
 
         options:
           --headless         no window, no audio; frames at a fixed simulated rate, as fast as possible
@@ -33,6 +35,9 @@ public static class CommandLine
           --script FILE      play the actions of FILE (wait, key, hold, click, click-text, look, screenshot, dump)
           --content DIR      content folder (default: content/ next to the program or above the working folder)
           --seed N           seed the game's random numbers
+          --mode NAME        game mode before the first scene (FREE, LEVEL_KIDS, LEVELS_PRO, ENDLESS_MODE, ZOMBIE_MODE, PVP_MODE)
+          --level N          level number before the first scene (1 or more)
+          --autoplay         the player bot plays every match (in a window: a demo to watch)
           --help             this text
         """;
 
@@ -49,6 +54,7 @@ public static class CommandLine
             if (args.Length > 0 && args[0] == "validate-content") return ValidateCommand.Run(args[1..], stdout, stderr);
             if (args.Length > 0 && args[0] == "bench") return BenchCommand.Run(args[1..], stdout, stderr);
             if (args.Length > 0 && args[0] == "profile") return ProfileCommand.Run(args[1..], stdout, stderr);
+            if (args.Length > 0 && args[0] == "autoplay") return AutoplayCommand.Run(args[1..], stdout, stderr);
 
             var options = RunOptions.Parse(args);
             return options.Headless ? HeadlessHost.Run(options) : WindowedHost.Run(options);

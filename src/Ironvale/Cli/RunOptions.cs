@@ -18,6 +18,9 @@ public sealed record RunOptions
     public string? Script { get; init; }
     public string? ContentDir { get; init; }
     public int? Seed { get; init; }
+    public Game.State.MConstants.GAME_MODES? Mode { get; init; }
+    public int? Level { get; init; }
+    public bool Autoplay { get; init; }
 
     public static RunOptions Parse(IReadOnlyList<string> args)
     {
@@ -45,6 +48,9 @@ public sealed record RunOptions
                 "--script" => o with { Script = NonEmpty(arg, Value()) },
                 "--content" => o with { ContentDir = NonEmpty(arg, Value()) },
                 "--seed" => o with { Seed = IntIn(arg, Value(), int.MinValue, int.MaxValue) },
+                "--mode" => o with { Mode = ModeNamed(Value()) },
+                "--level" => o with { Level = LevelNumber(arg, Value()) },
+                "--autoplay" => o with { Autoplay = true },
                 _ => throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unknown command '{arg}'"),
             };
         }
@@ -53,6 +59,16 @@ public sealed record RunOptions
         if (o.Headless && o.Fullscreen) throw new UsageException("--fullscreen needs a window; leave out --headless");
         return o;
     }
+
+    /// <summary>A game mode by its name (LEVELS_PRO, ZOMBIE_MODE...), any letter case.</summary>
+    public static Game.State.MConstants.GAME_MODES ModeNamed(string text)
+    {
+        if (text.Length > 0 && char.IsLetter(text[0]) && Enum.TryParse<Game.State.MConstants.GAME_MODES>(text, ignoreCase: true, out var mode)) return mode;
+        throw new UsageException($"--mode wants one of {string.Join(", ", Enum.GetNames<Game.State.MConstants.GAME_MODES>())}, not '{text}'");
+    }
+
+    /// <summary>A level number: 1 or more (numbers past a map's last level play its last level).</summary>
+    public static int LevelNumber(string option, string text) => IntIn(option, text, 1, 10_000);
 
     private static RunOptions WithSize(RunOptions o, string text)
     {

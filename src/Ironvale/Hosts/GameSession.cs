@@ -33,6 +33,7 @@ public sealed class GameSession : IDisposable
         var content = OpenContent(options.ContentDir);
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         Application.ResetForRun();
+        MatchStart.Apply(options.Mode, options.Level, options.Autoplay, options.Seed);
 
         var runtime = new Runtime();
         try
@@ -44,6 +45,7 @@ public sealed class GameSession : IDisposable
             NetworkProbe.Install();
             Game.State.GameStateDump.Register();
             Game.Menus.MenuStateDump.Register();
+            Game.Match.MatchStateDump.Register();
             HostServices.Install(runtime, headless: device is null);
 
             var scene = options.Scene ?? (content.BuildList.Count > 0 ? content.BuildList[0]

@@ -1,0 +1,13 @@
+namespace Ironvale.Game.Match;
+
+/// <summary>Whether the player bot plays the matches of this run (the command line's --autoplay), and its seed.</summary>
+public static class MatchAutoplay
+{
+    public static bool Enabled;
+    public static int Seed = 1;
+
+    /// <summary>Matches started with the bot in this run; each gets its own seed from the first.</summary>
+    public static int MatchesStarted;
+
+    public static int NextSeed() => Seed + MatchesStarted++;
+}

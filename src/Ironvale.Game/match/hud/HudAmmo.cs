@@ -1,0 +1,43 @@
+using Ironvale.Engine;
+using Ironvale.Engine.UI;
+
+namespace Ironvale.Game.Match;
+
+/// <summary>The gun in hand: its name, the rounds in the magazine and the spare rounds, and the grenades.</summary>
+public sealed class HudAmmo : Component
+{
+    public Text? weaponName;
+    public Text? rounds;
+    public Text? spare;
+    public Text? grenades;
+    public Text? reloadHint;
+    public Color normalColor = Color.White;
+    public Color lowColor = new(1f, 0.3f, 0.25f);
+    [Desc("Rounds in the magazine at or below which the count turns red")]
+    public int lowRounds = 5;
+
+    private HudNumber roundsShown;
+    private HudNumber spareShown;
+    private HudNumber grenadesShown;
+    private string nameShown = "";
+    private bool low;
+
+    public void Show(string name, int inMagazine, int spareRounds, bool reloading)
+    {
+        if (!ReferenceEquals(name, nameShown) && weaponName is not null)
+        {
+            nameShown = name;
+            weaponName.Content = name;
+        }
+
+        roundsShown.Show(rounds, inMagazine);
+        spareShown.Show(spare, spareRounds);
+        var isLow = inMagazine <= lowRounds;
+        if (rounds is not null && isLow != low) rounds.Color = isLow ? lowColor : normalColor;
+        low = isLow;
+        reloadHint?.Owner.SetActive(reloading || inMagazine == 0 && spareRounds > 0);
+        if (reloadHint is not null) reloadHint.Content = reloading ? "RELOADING" : "PRESS R TO RELOAD";
+    }
+
+    public void ShowGrenades(int count) => grenadesShown.Show(grenades, count);
+}
