@@ -1,0 +1,164 @@
+using System.Numerics;
+using Ironvale.Engine;
+using Ironvale.Game.Kit;
+
+namespace Ironvale.Game.Autoplay;
+
+// Deciding what to do each frame from what the eyes know: fight what is in sight, hunt what was seen,
+// walk to gunfire it hears, explore otherwise; back off to cover when badly hurt.
+public sealed partial class AutoplayBot
+{
+    private Vector3 aimOffset;
+    private float aimOffsetUntil;
+    private float strafeSign = 1f;
+    private float strafeUntil;
+    private float coverUntil = -100f;
+    private float nextCoverAllowed;
+    private Vector3 coverSpot;
+    private bool inCover;
+    private float exploreUntil;
+
+    private void Think(float now, Vector3 eye, Vector3 forward)
+    {
+        var health = player!.maximumHitPoints > 0f ? player.hitPoints / player.maximumHitPoints : 1f;
+        var target = PickTarget();
+        var position = Transform.Position;
+        var gun = Gun;
+        ManageAmmo(target is { InSight: true }, gun);
+
+        if (inCover || (health < coverHealth && now >= nextCoverAllowed && target is not null && StartCover(target.Value, now)))
+        {
+            if (Cover(now, target)) return;
+        }
+
+        if (target is { InSight: true } seen)
+        {
+            Activity = "fight";
+            Fight(seen, now, eye, forward, position);
+            return;
+        }
+
+        Release(fire: true, aim: true);
+        if (target is { } remembered)
+        {
+            Activity = "hunt";
+            legs.WalkTo(remembered.Point, position, now);
+            WalkAndLook(now, position, forward, remembered.Point);
+            return;
+        }
+
+        if (NPCRegistry.LastGunfire is { } shot && now - shot.Time < 6f && shot.Faction != 1
+            && Vector3.Distance(shot.Position, position) < 90f)
+        {
+            Activity = "hunt";
+            legs.WalkTo(shot.Position + heardError, position, now);
+            WalkAndLook(now, position, forward, null);
+            return;
+        }
+
+        Activity = "explore";
+        if (!legs.HasGoal || now >= exploreUntil)
+        {
+            exploreUntil = now + 20f;
+            if (legs.PickUnexplored(position, out var somewhere)) legs.WalkTo(somewhere, position, now);
+        }
+
+        WalkAndLook(now, position, forward, null);
+    }
+
+    private Sighting? PickTarget()
+    {
+        Sighting? best = null;
+        var bestScore = float.MaxValue;
+        var here = Transform.Position;
+        foreach (var s in eyes.Known)
+        {
+            var score = Vector3.Distance(here, s.Point) + (s.InSight ? 0f : 40f);
+            if (score >= bestScore) continue;
+            bestScore = score;
+            best = s;
+        }
+
+        return best;
+    }
+
+    private void Fight(Sighting target, float now, Vector3 eye, Vector3 forward, Vector3 position)
+    {
+        var distance = Vector3.Distance(eye, target.Point);
+        if (now >= aimOffsetUntil)
+        {
+            aimOffsetUntil = now + 0.35f + (float)random.NextDouble() * 0.4f;
+            var speed = new Vector2(target.Velocity.X, target.Velocity.Z).Length();
+            var errorDeg = aimError * (0.6f + distance / 25f) * (1f + speed * 0.35f);
+            var radius = MathF.Tan(errorDeg * MathF.PI / 180f) * distance;
+            var a = random.NextDouble() * Math.Tau;
+            var r = (float)Math.Sqrt(random.NextDouble()) * radius;
+            aimOffset = new Vector3(MathF.Cos((float)a) * r, MathF.Sin((float)a) * r * 0.7f, 0);
+        }
+
+        var aim = target.Point + aimOffset;
+        var off = TurnTowards(aim, eye, forward);
+        // Fire once the reaction time has passed and the sight is on the man (his width at that range).
+        var allowance = MathF.Atan2(0.28f, MathF.Max(distance, 1f)) * 180f / MathF.PI + 0.6f;
+        var ready = now - target.FirstSeen >= reactionTime;
+        TriggerAt(ready && off <= allowance, now);
+        Hold(aim: distance > 12f && ready);
+
+        if (now >= strafeUntil)
+        {
+            strafeUntil = now + 0.7f + (float)random.NextDouble() * 1.1f;
+            strafeSign = random.NextDouble() < 0.5 ? -1f : 1f;
+        }
+
+        var forwardMove = distance > fightDistance + 8f ? 1f : distance < fightDistance - 8f ? -0.7f : 0f;
+        Move(strafeSign * 0.8f, forwardMove, sprint: false);
+        legs.Stop();
+    }
+
+    private void WalkAndLook(float now, Vector3 position, Vector3 forward, Vector3? lookAt)
+    {
+        var dir = legs.Steer(position, now);
+        var eye = ViewCamera()!.Transform.Position;
+        var look = lookAt ?? (dir != Vector3.Zero ? eye + dir * 10f : eye + new Vector3(forward.X, 0, forward.Z) * 10f);
+        TurnTowards(look, eye, forward, 0.35f);
+        MoveWorld(dir, forward, sprint: lookAt is null && dir != Vector3.Zero);
+    }
+
+    private bool StartCover(Sighting threat, float now)
+    {
+        if (!CoverPoint.Find(Transform.Position, threat.Point, out coverSpot)) return false;
+        inCover = true;
+        coverUntil = now + 4f + (float)random.NextDouble() * 2f;
+        nextCoverAllowed = now + 18f;
+        return true;
+    }
+
+    // Run to the covered spot, crouch, reload, wait, then go back to it.
+    private bool Cover(float now, Sighting? threat)
+    {
+        if (now >= coverUntil)
+        {
+            inCover = false;
+            Hold(crouch: false);
+            return false;
+        }
+
+        Activity = "cover";
+        Release(fire: true, aim: true);
+        var position = Transform.Position;
+        var forward = ViewCamera()!.Transform.Forward;
+        if (Vector3.DistanceSquared(new Vector3(position.X, 0, position.Z), new Vector3(coverSpot.X, 0, coverSpot.Z)) > 0.8f)
+        {
+            legs.WalkTo(coverSpot, position, now);
+            WalkAndLook(now, position, forward, null);
+            return true;
+        }
+
+        legs.Stop();
+        Move(0, 0, false);
+        Hold(crouch: true);
+        if (Gun is { } gun && gun.bulletsLeft < gun.bulletsPerClip && gun.ammo > 0) Tap(InputBindings.Reload);
+        if (threat is { } t) TurnTowards(t.Point, ViewCamera()!.Transform.Position, forward, 0.3f);
+        return true;
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Ironvale.Engine;
+using Ironvale.Game.Weapons;
+
+namespace Ironvale.Game.Autoplay;
+
+// The bot's hands: the same named axes and buttons the keyboard, mouse and on-screen controls feed,
+// and the view turned by look motion, never by setting the camera.
+public sealed partial class AutoplayBot
+{
+    private const float SlowLook = 1f;
+
+    private float degreesPerPixel = 0.1f;
+    private Vector3 lastForward;
+    private float lastYawCommand;
+    private bool fireHeld;
+    private bool aimHeld;
+    private bool crouchHeld;
+    private float triggerUntil;
+    private float triggerRestUntil;
+    private int lastBullets = -1;
+    private WeaponBehavior? lastGun;
+    private float lastHitTime = float.NaN;
+    private Vector3 heardError;
+    private float heardAt = -100f;
+    private float nextTap;
+
+    /// <summary>Turns the view towards <paramref name="point"/>; returns the angle still off, in degrees.</summary>
+    private float TurnTowards(Vector3 point, Vector3 eye, Vector3 forward, float speed = SlowLook)
+    {
+        LearnLookScale(forward);
+        var want = point - eye;
+        if (want.LengthSquared() < 1e-4f) return 0f;
+        want = Vector3.Normalize(want);
+        var flatF = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z) + new Vector3(1e-5f, 0, 0));
+        var flatW = Vector3.Normalize(new Vector3(want.X, 0, want.Z) + new Vector3(1e-5f, 0, 0));
+        var yaw = -MathF.Atan2(Vector3.Dot(Vector3.Cross(flatF, flatW), Vector3.UnitY), Vector3.Dot(flatF, flatW)) * 180f / MathF.PI;
+        var pitch = (MathF.Asin(Math.Clamp(want.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(forward.Y, -1f, 1f))) * 180f / MathF.PI;
+        // A damped swing: quick over big angles, settling over the last few degrees like a hand on a mouse.
+        var dt = Time.DeltaTime;
+        var gain = MathF.Min(1f, dt * 12f * speed);
+        var limit = maxTurnRate * speed * dt;
+        var dYaw = Math.Clamp(yaw * gain, -limit, limit);
+        var dPitch = Math.Clamp(pitch * gain, -limit, limit);
+        lastYawCommand = dYaw;
+        GameInput.AddVirtualLook(new Vector2(dYaw, -dPitch) / degreesPerPixel);
+        return MathF.Sqrt(yaw * yaw + pitch * pitch);
+    }
+
+    // How far the view turns per pixel of look depends on settings, aiming and scopes: measure it.
+    private void LearnLookScale(Vector3 forward)
+    {
+        if (lastForward != Vector3.Zero && MathF.Abs(lastYawCommand) > 0.3f)
+        {
+            var a = Vector3.Normalize(new Vector3(lastForward.X, 0, lastForward.Z) + new Vector3(1e-5f, 0, 0));
+            var b = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z) + new Vector3(1e-5f, 0, 0));
+            var turned = MathF.Abs(MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f))) * 180f / MathF.PI;
+            var pixels = MathF.Abs(lastYawCommand) / degreesPerPixel;
+            var measured = turned / pixels;
+            if (measured > 1e-4f) degreesPerPixel = Math.Clamp(degreesPerPixel + (measured - degreesPerPixel) * 0.3f, 0.002f, 5f);
+        }
+
+        lastForward = forward;
+        lastYawCommand = 0f;
+    }
+
+    // Short bursts for automatic guns, single taps for the rest; rests between bursts let the sights settle.
+    private void TriggerAt(bool onTarget, float now)
+    {
+        var semi = Gun is { semiAuto: true };
+        if (!onTarget || now < triggerRestUntil)
+        {
+            if (now >= triggerUntil) Hold(fire: false);
+            return;
+        }
+
+        if (semi)
+        {
+            Hold(fire: !fireHeld);
+            return;
+        }
+
+        if (!fireHeld)
+        {
+            triggerUntil = now + 0.25f + (float)random.NextDouble() * 0.35f;
+            Hold(fire: true);
+        }
+        else if (now >= triggerUntil)
+        {
+            triggerRestUntil = now + 0.12f + (float)random.NextDouble() * 0.2f;
+            Hold(fire: false);
+        }
+    }
+
+    private void ManageAmmo(bool fighting, WeaponBehavior? gun)
+    {
+        if (gun is null || Time.TimeSinceStart < nextTap) return;
+        if (gun.bulletsLeft <= 0 && gun.ammo <= 0)
+        {
+            Tap(Engine.InputBindings.NextWeapon);
+            return;
+        }
+
+        var low = gun.bulletsLeft <= 0 || (!fighting && gun.bulletsLeft < gun.bulletsPerClip * 0.4f);
+        if (low && gun.ammo > 0 && gun.doReload) Tap(Engine.InputBindings.Reload);
+    }
+
+    private void Tap(string button)
+    {
+        if (Time.TimeSinceStart < nextTap) return;
+        nextTap = Time.TimeSinceStart + 0.6f;
+        GameInput.PressVirtualButton(button);
+    }
+
+    private void MoveWorld(Vector3 dir, Vector3 forward, bool sprint)
+    {
+        var f = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z) + new Vector3(1e-5f, 0, 0));
+        var right = Vector3.Cross(f, Vector3.UnitY);
+        Move(Vector3.Dot(dir, right), Vector3.Dot(dir, f), sprint && Vector3.Dot(dir, f) > 0.7f);
+    }
+
+    private static void Move(float x, float y, bool sprint)
+    {
+        GameInput.SetVirtualAxis(InputBindings.Horizontal, Math.Clamp(x, -1f, 1f));
+        GameInput.SetVirtualAxis(InputBindings.Vertical, Math.Clamp(y, -1f, 1f));
+        GameInput.SetVirtualButton(InputBindings.Sprint, sprint);
+    }
+
+    private void Hold(bool? fire = null, bool? aim = null, bool? crouch = null)
+    {
+        if (fire is { } f && f != fireHeld) GameInput.SetVirtualButton(InputBindings.Fire, fireHeld = f);
+        if (aim is { } a && a != aimHeld) GameInput.SetVirtualButton(InputBindings.Aim, aimHeld = a);
+        if (crouch is { } c && c != crouchHeld) GameInput.SetVirtualButton(InputBindings.Crouch, crouchHeld = c);
+    }
+
+    private void Release(bool fire = false, bool aim = false) => Hold(fire: fire ? false : null, aim: aim ? false : null);
+
+    private void ReleaseControls()
+    {
+        Hold(fire: false, aim: false, crouch: false);
+        Move(0, 0, false);
+    }
+
+    // Rounds fired from the magazine count drops; hits from the hit marker the screen shows.
+    private void CountShots()
+    {
+        if (Gun is { } gun)
+        {
+            if (gun != lastGun) lastBullets = -1;
+            if (lastBullets >= 0 && gun.bulletsLeft < lastBullets) Shots += lastBullets - gun.bulletsLeft;
+            lastBullets = gun.bulletsLeft;
+            lastGun = gun;
+        }
+
+        var hit = player!.hitTime;
+        if (!float.IsNaN(lastHitTime) && hit > lastHitTime) Hits++;
+        lastHitTime = hit;
+        if (Kit.NPCRegistry.LastGunfire is { } shot && shot.Time > heardAt)
+        {
+            heardAt = shot.Time;
+            heardError = new Vector3((float)random.NextDouble() * 10f - 5f, 0, (float)random.NextDouble() * 10f - 5f);
+        }
+    }
+}

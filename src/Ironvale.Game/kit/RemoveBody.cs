@@ -1,0 +1,26 @@
+using Ironvale.Engine;
+
+namespace Ironvale.Game.Kit;
+
+/// <summary>
+/// Clears a corpse away once it has lain for <see cref="bodyStayTime"/> seconds of game time, so bodies
+/// never pile up over a long match. The clock starts when the component is enabled (at the death).
+/// </summary>
+public sealed class RemoveBody : Component
+{
+    [Desc("Seconds a corpse stays once this is enabled")]
+    public float bodyStayTime = 15f;
+
+    private float lying;
+
+    /// <summary>Seconds since the body was laid down.</summary>
+    public float TimeLying => lying;
+
+    protected override void OnEnabled() => lying = 0f;
+
+    protected override void OnUpdate()
+    {
+        lying += Time.DeltaTime;
+        if (lying >= bodyStayTime) Destroy(Owner);
+    }
+}
