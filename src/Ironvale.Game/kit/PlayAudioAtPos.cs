@@ -1,0 +1,34 @@
+using System.Numerics;
+using Ironvale.Engine;
+
+namespace Ironvale.Game.Kit;
+
+/// <summary>One-shot sounds at a point in the world (pickups, deaths), from a small ring of sources.</summary>
+public static class PlayAudioAtPos
+{
+    private const int Voices = 8;
+    private static readonly AudioSource?[] ring = new AudioSource?[Voices];
+    private static int next;
+
+    public static AudioSource? PlayClipAt(AudioClip? clip, Vector3 position, float volume, float blend = 1f, float pitch = 1f, float minDist = 1f, float maxDist = 50f)
+    {
+        if (clip is null || Runtime.Current is null) return null;
+        var slot = next++ % Voices;
+        var source = ring[slot];
+        if (source is null || !EngineObject.IsAlive(source))
+        {
+            var o = new SceneObject("One-shot sound");
+            source = o.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            ring[slot] = source;
+        }
+
+        source.Transform.Position = position;
+        source.SpatialBlend = blend;
+        source.Pitch = pitch;
+        source.MinDistance = minDist;
+        source.MaxDistance = maxDist;
+        source.PlayOneShot(clip, volume);
+        return source;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Ironvale.Engine;
+using Ironvale.Game.Kit;
+
+namespace Ironvale.Game.Weapons;
+
+public sealed partial class WeaponBehavior
+{
+    private const float MuzzleShowTime = 0.05f;
+
+    private float muzzleShownAt = -16f;
+
+    /// <summary>The spread cone in degrees right now: wider moving, in the air and in a long burst; tighter crouched and aimed.</summary>
+    public float CurrentSpread
+    {
+        get
+        {
+            var aim = IronsightsComponent?.aimBlend ?? 0f;
+            var spread = MathEx.Lerp(shotSpreadAmt, aimSpread, aim);
+            if (FPSWalkerComponent is { } w)
+            {
+                if (!w.grounded) spread *= 3f;
+                else if (w.moving) spread *= w.sprintActive ? 2f : 1.6f;
+                if (w.crouched) spread *= 0.7f;
+            }
+
+            return spread * (1f + MathF.Min(bulletsJustFired, 10) * 0.04f);
+        }
+    }
+
+    /// <summary>The direction of one ray: the view's forward turned at random inside the spread cone.</summary>
+    public Vector3 SprayDirection()
+    {
+        if (mainCamTransform is null) return -Vector3.UnitZ;
+        var half = CurrentSpread * 0.5f * MathEx.Deg2Rad;
+        var disc = GameRandom.InsideUnitCircle * MathF.Tan(half);
+        var d = mainCamTransform.Forward + mainCamTransform.Right * disc.X + mainCamTransform.Up * disc.Y;
+        return Vector3.Normalize(d);
+    }
+
+    /// <summary>The view's climb and the gun's jump from one shot.</summary>
+    public void WeaponKick()
+    {
+        if (MouseLookComponent is not { } look) return;
+        var aimed = FPSPlayerComponent is { zoomed: true } ? 0.6f : 1f;
+        // The first shots of a burst kick less, so a tap is more accurate than a held trigger.
+        var growth = bulletsJustFired <= 2 ? 0.7f : 1f;
+        look.recoilY += kickUp * aimed * growth;
+        look.recoilX += GameRandom.Range(-kickSide, kickSide) * aimed;
+    }
+
+    /// <summary>Shows the muzzle flash for a moment, turned and sized a little differently each shot.</summary>
+    public void MuzzFlash()
+    {
+        muzzleShownAt = Now;
+        if (muzzleFlash is not null)
+        {
+            muzzleFlash.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, GameRandom.Range(0f, MathF.PI * 2f));
+            var s = GameRandom.Range(0.8f, 1.2f);
+            muzzleFlash.LocalScale = new Vector3(s, s, s);
+        }
+
+        if (FPmuzzleRenderer is not null) FPmuzzleRenderer.Enabled = true;
+        if (muzzleLightComponent is not null) muzzleLightComponent.Enabled = true;
+        if (mainCamTransform is not null) NPCRegistry.ReportGunfire(mainCamTransform.Position, playerObj?.Transform, 1);
+    }
+
+    /// <summary>True while the muzzle flash of the last shot shows.</summary>
+    public bool MuzzleFlashShown => FPmuzzleRenderer is { Enabled: true };
+
+    private void FadeMuzzle()
+    {
+        var now = Now;
+        if (FPmuzzleRenderer is { Enabled: true } r && now - muzzleShownAt > MuzzleShowTime) r.Enabled = false;
+        if (muzzleLightComponent is { Enabled: true } l && now - muzzleShownAt > muzzleLightDelay) l.Enabled = false;
+    }
+
+    private void EmitTracers(Vector3 end)
+    {
+        if (WeaponEffectsComponent is null) return;
+        var from = muzzleFlash?.Position ?? origin;
+        var d = end - from;
+        var len = d.Length();
+        // A tracer that starts right at the muzzle of a weapon drawn on its own camera would hang in the air; start it ahead.
+        if (len > 2f) WeaponEffectsComponent.BulletTracers(from + d / len * 1.5f, d, len - 1.5f);
+    }
+
+    private void UpdateOrigin()
+    {
+        if (shotOrigin is not null) origin = shotOrigin.Position;
+        else if (muzzleFlash is not null) origin = muzzleFlash.Position - muzzleFlash.Forward * shotOriginDist;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Ironvale.Engine;
+using Ironvale.Game.Enemies;
+using Ironvale.Game.Kit;
+using Ironvale.Game.Match;
+using Ironvale.Game.State;
+
+namespace Ironvale.Game.Weapons;
+
+public sealed partial class WeaponBehavior
+{
+    /// <summary>What one ray or swing does to what it touched: a push, the damage by layer and receiver, the effects.</summary>
+    public void HitObject(RaycastHit hit, Vector3 directionArg, bool isSecondCast)
+    {
+        if (hit.Object is not { } target) return;
+        if (hit.Rigidbody is { IsKinematic: false, UseGravity: true } rb)
+            rb.AddForceAtPosition(directionArg * (force / (Time.FixedDeltaTime * 100f)), hit.Point, ForceMode.Force);
+        damageAmt = meleeActive ? offhandMeleeDamage : damage;
+        if (target.Layer == WeaponLayers.Npc) HitNpc(hit, target, directionArg);
+        if (isSecondCast) return;
+
+        var melee = meleeSwingDelay != 0f || meleeActive;
+        var effects = WeaponEffectsComponent;
+        if (effects is null) return;
+        if (target.CompareTag("Flesh"))
+        {
+            hitCount++;
+            if (hitCount <= 3) effects.ImpactEffects(hit.Collider, hit.Point - (mainCamTransform?.Forward ?? Vector3.Zero) * 0.2f, false, melee, hit.Normal);
+            return;
+        }
+
+        effects.ImpactEffects(hit.Collider, hit.Point, false, melee, hit.Normal);
+        if (hit.Collider is { IsTrigger: false }) effects.BulletMarks(hit, melee);
+    }
+
+    private void HitNpc(RaycastHit hit, SceneObject target, Vector3 directionArg)
+    {
+        var brain = target.GetComponentInParent<AI>();
+        // Our own side never takes the player's fire.
+        if (brain is { factionNum: 1 }) return;
+        var attackerPos = mainCamTransform?.Position ?? Transform.Position;
+        if (target.GetComponent<CharacterDamage>() is { } body && brain is { IsActiveAndEnabled: true })
+        {
+            body.ApplyDamage(damageAmt, directionArg, attackerPos, Transform, true, false, null, 0f);
+            FPSPlayerComponent?.UpdateHitTime();
+        }
+
+        if (target.GetComponent<LocationDamage>() is not { } part || brain is not { IsActiveAndEnabled: true } || MConstants.IslastBullet) return;
+        var health = part.CharacterDamageComponent;
+        if (health is not null && StartsBulletCamera(health, part, hit))
+        {
+            StartBulletCamera(target, hit, brain);
+            return;
+        }
+
+        part.ApplyDamage(damageAmt, directionArg, attackerPos, Transform, true, false);
+        FPSPlayerComponent?.UpdateHitTime();
+        if (part.damageMultiplier > 15f && HudMenuManager.instance is { } hud) hud.ShowHeadShort(target.Transform);
+    }
+
+    // The last enemy of a level, struck from far enough by a shot that kills, is finished by the bullet camera.
+    private bool StartsBulletCamera(CharacterDamage health, LocationDamage part, RaycastHit hit)
+    {
+        var hud = HudMenuManager.instance;
+        if (hud is null || hud.LastBulletPrefab is null || health.hitPoints <= 0f || hud.RegisteredEnemyToKill != 1) return false;
+        if (MConstants.CurrentGameMode == MConstants.GAME_MODES.ENDLESS_MODE) return false;
+        var d = Vector3.Distance(hit.Collider!.Transform.Position, Transform.Position);
+        return d > hud.LastBulletDistance && (health.hitPoints - damageAmt <= 0f || part.damageMultiplier > 15f);
+    }
+
+    private void StartBulletCamera(SceneObject target, RaycastHit hit, AI brain)
+    {
+        var hud = HudMenuManager.instance!;
+        MConstants.IslastBullet = true;
+        MConstants.LastBulletTarget = target;
+        MConstants.LastBulletHit = hit;
+        if (FPSPlayer.instance?.painFadeObj?.GetComponent<Engine.UI.Image>() is { } pain) pain.Enabled = false;
+        if (hud.FpsCamera?.GetComponent<Camera>() is { } fps) fps.FarClipPlane = 1f;
+        if (brain.GetComponent<NPCAttack>() is { } attack) attack.damage = 0f;
+        if (mainCamTransform is not null) Instantiate(hud.LastBulletPrefab!, mainCamTransform.Position, mainCamTransform.Rotation);
+    }
+}
