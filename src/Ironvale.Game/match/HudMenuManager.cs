@@ -1,6 +1,7 @@
 using Ironvale.Engine;
 using Ironvale.Engine.Tweens;
 using Ironvale.Engine.UI;
+using Ironvale.Game.Kit;
 using Ironvale.Game.Platform;
 using Ironvale.Game.State;
 
@@ -20,7 +21,7 @@ public sealed partial class HudMenuManager : Component
     public SceneObject? gameOverMenu;
     public SceneObject? pauseGame;
     [Desc("The player's body; found in the scene when unset")]
-    public Component? player;
+    public FPSPlayer? player;
     public Template? Pickuphealth;
     public Template? Pickupgernade;
     public Slider? sensitbitySlider;
@@ -31,7 +32,7 @@ public sealed partial class HudMenuManager : Component
     public SceneObject? PvpcameraInstruction;
     public SceneObject? okButton;
     [Desc("The view rotation; found in the scene when unset")]
-    public Component? SmoothMouseLook;
+    public SmoothMouseLook? SmoothMouseLook;
     public int RegisteredEnemyToKill;
     public SceneObject? Radar;
     public Text? textWave;

@@ -1,5 +1,6 @@
 using Ironvale.Engine;
 using Ironvale.Engine.UI;
+using Ironvale.Game.Kit;
 using Ironvale.Game.State;
 
 namespace Ironvale.Game.Match;
@@ -26,7 +27,7 @@ public sealed class LevelsManager : Component
     public Template[] AiPlayer = [];
     public Material? greenCheckPointMaterial;
     [NotContent]
-    public Component[] enemy = [];
+    public AI[] enemy = [];
     [NotContent]
     public Transform? player;
     public Level? survivalLevel;

@@ -1,4 +1,6 @@
 using Ironvale.Engine;
+using Ironvale.Game.Enemies;
+using Ironvale.Game.Kit;
 
 namespace Ironvale.Game.Match;
 
@@ -7,7 +9,12 @@ internal static class MatchPickups
 {
     public static void AssignHealthCarrier(LevelsManager manager, ref int pickpoint)
     {
-        // Filled in once the soldiers' brain and damage components exist in the kit.
-        manager.enemy = [];
+        manager.enemy = SceneObject.FindComponents<AI>();
+        if (manager.enemy.Length == 0) return;
+        pickpoint = GameRandom.Range(0, manager.enemy.Length);
+        var health = HudMenuManager.instance?.Pickuphealth;
+        if (health is null || manager.enemy[pickpoint].GetComponent<CharacterDamage>() is not { } damage) return;
+        damage.gunItem = health;
+        Log.Info("Assign Randam Dropable Health Item");
     }
 }
