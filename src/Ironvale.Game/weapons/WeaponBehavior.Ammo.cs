@@ -50,7 +50,7 @@ public sealed partial class WeaponBehavior
         var w = FPSWalkerComponent;
         var cancel = false;
         if (w is { sprintActive: true, sprintReload: false, cancelSprint: false, moving: true } && !FireHeld) cancel = true;
-        else if (FireHeld && !WholeMagazine && bulletsReloaded >= 2 * bulletsToReload && now > reloadEndTime + reloadTime) cancel = true;
+        else if (FireHeld && !WholeMagazine && bulletsReloaded >= 2 * bulletsToReload && now >= reloadEndTime + reloadTime) cancel = true;
         else if (w is { hideWeapon: true }) cancel = true;
         else if (bulletsLeft < 1 && now - shootStartTime > fireRate && (canShoot || w is { sprintReload: true }) && ammo > 0 && !Reloading
                  && PlayerWeaponsComponent is not { switching: true } && now > startTime + readyTimeAmt)
@@ -139,7 +139,6 @@ public sealed partial class WeaponBehavior
             yield break;
         }
 
-        StartRoutine(ReloadRoutine);
         WeaponAnimatorComponent?.SetTrigger("Reload");
         var more = bulletsToReload < bulletsNeeded && ammo > 0;
         var clip = more ? reloadSnd : reloadLastSnd ?? reloadSnd;
@@ -148,6 +147,9 @@ public sealed partial class WeaponBehavior
             reloadLastStartTime = Now;
             if (IronsightsComponent is not null) IronsightsComponent.reloading = false;
         }
+
+        // The next step starts after the flag is settled, so the step after the last shell keeps the gun busy for its time.
+        StartRoutine(ReloadRoutine);
 
         if (clip is not null && otherfx is not null)
         {

@@ -213,8 +213,13 @@ public sealed partial class WeaponBehavior
     }
 
     // The weapon's own animator gates the empty click and the mode switch; with none it never holds them up.
-    private bool AnimatorPast(float share) =>
-        AnimatorComponent is not { Controller: not null } a || a.GetCurrentAnimatorStateInfo(0).NormalizedTime > share;
+    // A looping state (idle, the sprint loop) is always far enough along.
+    private bool AnimatorPast(float share)
+    {
+        if (AnimatorComponent is not { Controller: not null } a) return true;
+        var state = a.GetCurrentAnimatorStateInfo(0);
+        return state.Loop || state.NormalizedTime > share;
+    }
 
     private void DetectAutoFire()
     {

@@ -53,7 +53,7 @@ public sealed partial class WeaponBehavior
         var whole = bulletsToReload == bulletsPerClip;
         if (whole) return !Reloading;
         if (!Reloading) return bulletsLeft > 0;
-        return bulletsLeft >= 2 * bulletsToReload && now > reloadEndTime + reloadTime;
+        return bulletsLeft >= 2 * bulletsToReload && now >= reloadEndTime + reloadTime;
     }
 
     private void Shoot(float now)
