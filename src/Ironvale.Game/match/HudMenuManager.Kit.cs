@@ -46,5 +46,4 @@ public sealed partial class HudMenuManager
         playerhealthBar?.SetValueWithoutNotify(player.hitPoints);
     }
 
-    private void CompletedCountDown() { }
 }

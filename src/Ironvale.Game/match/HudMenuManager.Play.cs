@@ -19,6 +19,7 @@ public sealed partial class HudMenuManager
             isTimeCompleted = false;
             countDownText?.Owner.SetActive(true);
             CurrentLevel = LevelsManager.instance?.PvpMode;
+            HoldBotsForCountdown();
         }
         else if (mode != MConstants.GAME_MODES.ENDLESS_MODE)
         {

@@ -205,11 +205,11 @@ public sealed class MainMenuTests
         Assert.Equal(MainMenuManager.SceneName, h.Runtime.Scenes.Active!.Name);
         h.Seconds(0.3);
         Assert.Equal(expected, h.Runtime.Scenes.Active!.Name);
-        Assert.True(h.Shown("Match/Return"));
+        Assert.True(h.Shown("MatchRig/Screens/Hud"));
     }
 
     [Fact]
-    public void The_stand_in_map_scene_leads_back_to_the_menu()
+    public void Quitting_the_match_from_its_pause_menu_leads_back_to_the_menu()
     {
         using var h = new MenuHarness();
         h.Menu.ShowGunMenu();
@@ -217,7 +217,8 @@ public sealed class MainMenuTests
         h.Click("Menu/Screens/Armoury/Play");
         h.Seconds(1.0);
 
-        h.Click("Match/Return");
+        h.Back();
+        h.Click("MatchRig/Screens/Pause/Window/Quit");
 
         Assert.Equal(MainMenuManager.SceneName, h.Runtime.Scenes.Active!.Name);
         Assert.Equal("MAIN_MENU", h.Screen);
