@@ -21,11 +21,12 @@ internal sealed class PlayerHarness : IDisposable
     private readonly string dataPath;
     private readonly string? previousDataPath;
 
-    public PlayerHarness(Action<PlayerDataSerializeable>? profile = null, bool withProfile = true, int seed = 11, Vector3? spawn = null)
+    public PlayerHarness(Action<PlayerDataSerializeable>? profile = null, bool withProfile = true, int seed = 11, Vector3? spawn = null, MConstants.GAME_MODES mode = MConstants.GAME_MODES.LEVELS_PRO)
     {
         Log.ToConsole = false;
         Log.Line += OnLog;
         MenuHarness.ResetStatics();
+        MConstants.CurrentGameMode = mode;
         GameRandom.Seed(seed);
         dataPath = Path.Combine(Path.GetTempPath(), "ironvale-player-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataPath);
@@ -53,7 +54,7 @@ internal sealed class PlayerHarness : IDisposable
     public List<string> Errors { get; } = [];
     public FPSPlayer Player => Body.GetComponent<FPSPlayer>()!;
     public FPSRigidBodyWalker Walker => Body.GetComponent<FPSRigidBodyWalker>()!;
-    public PlayerWeapons Weapons => Body.GetComponentInChildren<PlayerWeapons>()!;
+    public PlayerWeapons Weapons => Body.GetComponentInChildren<PlayerWeapons>(true)!;
     public SmoothMouseLook Look => Body.GetComponentInChildren<SmoothMouseLook>()!;
     public WeaponBehavior Gun => Weapons.CurrentWeaponBehaviorComponent!;
     public Transform Camera => Look.Transform;
