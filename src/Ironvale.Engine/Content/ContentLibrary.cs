@@ -157,7 +157,42 @@ public sealed class ContentLibrary : ISceneSource
 
         foreach (var name in sceneFiles.Keys.Order()) Collect(all, () => GetScene(name));
         foreach (var name in templateFiles.Keys.Order()) Collect(all, () => TemplateRoot(name, []));
+        ValidateSettings(all);
         return all;
+    }
+
+    /// <summary>Every settings file must be read by a record the game declares, and read cleanly.</summary>
+    private void ValidateSettings(List<string> all)
+    {
+        var folder = Path.Combine(Root, "settings");
+        if (!Directory.Exists(folder)) return;
+        var records = Types.SettingsRecords;
+        var load = typeof(ContentLibrary).GetMethod(nameof(LoadSettings))!;
+        foreach (var path in Directory.EnumerateFiles(folder, "*.yaml").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            if (!records.TryGetValue(name, out var type))
+            {
+                all.Add($"{Relative(path)}: no settings record reads this file (a misspelt name?)");
+                continue;
+            }
+
+            Collect(all, () =>
+            {
+                try
+                {
+                    var record = load.MakeGenericMethod(type).Invoke(this, [name]);
+                    if (record is not ISettingsCheck check) return;
+                    var problems = new List<string>();
+                    check.Check(problems);
+                    all.AddRange(problems.Select(p => $"{Relative(path)}: {p}"));
+                }
+                catch (TargetInvocationException e) when (e.InnerException is ContentException inner)
+                {
+                    throw inner;
+                }
+            });
+        }
     }
 
     private static void Collect(List<string> into, Action read)

@@ -151,6 +151,24 @@ public sealed class ContentLoaderTests
         Assert.Equal(("play.example", 3), (settings.storeHost, settings.retries));
     }
 
+    public static TheoryData<string, string, string> BrokenSettings => new()
+    {
+        { "store", "storeHost: a\nretry: 3\n", "content/settings/store.yaml:2: Settings has no field 'retry'" },
+        { "store", "storeHost: a\nretries: many\n", "expected a whole number, got 'many'" },
+        { "store", "storeHost: a\nretries: -2\n", "content/settings/store.yaml: retries -2 is below 0." },
+        { "store", "storeHost: [a\n", "content/settings/store.yaml:1:" },
+        { "stroe", "storeHost: a\n", "content/settings/stroe.yaml: no settings record reads this file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenSettings))]
+    public void Settings_files_are_checked_with_the_content(string name, string yaml, string expected)
+    {
+        using var fx = new ContentFixture().Write("scenes/Main.yaml", "objects: []\n").Write($"settings/{name}.yaml", yaml);
+        var problems = fx.Open().ValidateAll();
+        Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, string> BrokenScenes => new()
     {
         { "objects:\n  - name: A\n    components:\n      - type: Nope\n", "unknown component type 'Nope'" },
