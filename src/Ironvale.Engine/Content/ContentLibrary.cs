@@ -19,7 +19,8 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<string, object> settings = new(StringComparer.Ordinal);
     private readonly object gate = new();
 
-    public ContentLibrary(string root, IEnumerable<Assembly> componentAssemblies)
+    /// <param name="makeCurrent">False for a library opened only to be read (tools, checks), leaving <see cref="Current"/> as it was.</param>
+    public ContentLibrary(string root, IEnumerable<Assembly> componentAssemblies, bool makeCurrent = true)
     {
         Root = Path.GetFullPath(root);
         if (!Directory.Exists(Root)) throw new DirectoryNotFoundException($"No content folder at '{Root}'.");
@@ -27,7 +28,7 @@ public sealed class ContentLibrary : ISceneSource
         Index("scenes", sceneFiles);
         Index("templates", templateFiles);
         BuildList = ReadBuildList();
-        Current = this;
+        if (makeCurrent) Current = this;
     }
 
     /// <summary>The library the host opened (null in tests that build scenes in code).</summary>

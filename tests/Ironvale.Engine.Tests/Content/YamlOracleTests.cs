@@ -208,14 +208,5 @@ public sealed class YamlOracleTests
         }
     }
 
-    private static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "build.yaml"))) return candidate;
-        }
-
-        throw new DirectoryNotFoundException("no content folder above the test binaries");
-    }
+    private static string ContentRoot() => RepoContent.Root();
 }
