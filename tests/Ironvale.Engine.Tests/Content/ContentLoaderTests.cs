@@ -158,6 +158,8 @@ public sealed class ContentLoaderTests
         { "store", "storeHost: a\nretries: -2\n", "content/settings/store.yaml: retries -2 is below 0." },
         { "store", "storeHost: [a\n", "content/settings/store.yaml:1:" },
         { "stroe", "storeHost: a\n", "content/settings/stroe.yaml: no settings record reads this file" },
+        { "game", "Maker: ../elsewhere\nGame: G\n", "content/settings/game.yaml: Maker '../elsewhere' cannot name a folder" },
+        { "game", "Maker: M\n", "content/settings/game.yaml: Game is empty." },
     };
 
     [Theory]
@@ -167,6 +169,16 @@ public sealed class ContentLoaderTests
         using var fx = new ContentFixture().Write("scenes/Main.yaml", "objects: []\n").Write($"settings/{name}.yaml", yaml);
         var problems = fx.Open().ValidateAll();
         Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_data_folder_is_named_after_the_maker_and_the_game_the_content_names()
+    {
+        using var fx = new ContentFixture().Write("settings/game.yaml", "Maker: Smithy\nGame: Anvil Run\n");
+        var game = GameIdentity.From(fx.Open())!;
+        Assert.EndsWith(Path.Combine("Smithy", "Anvil Run"), Storage.DefaultPath(game));
+        Assert.Equal("Anvil Run", game.WindowTitle);
+        Assert.Throws<InvalidOperationException>(() => Storage.DefaultPath(new GameIdentity { Maker = "..", Game = "G" }));
     }
 
     public static TheoryData<string, string> BrokenScenes => new()
