@@ -32,12 +32,14 @@ public static partial class AnimationContent
         string? speedParameter = null;
         bool? loop = null;
         var final = false;
+        BlendTree1D? blend = null;
         if (node is YamlMapping m)
         {
             foreach (var (k, v) in m.Entries)
             {
                 switch (Text(k))
                 {
+                    case "blend": blend = ReadBlend(v, $"{at}: state '{name}'", problems); break;
                     case "clip":
                         try
                         {
@@ -54,7 +56,7 @@ public static partial class AnimationContent
                     case "speedParameter": speedParameter = Text(v); break;
                     case "loop": loop = Bool(v, at, problems); break;
                     case "final": final = Bool(v, at, problems); break;
-                    default: problems.Add($"{at}: state '{name}': unknown key '{Text(k)}' (clip, speed, speedParameter, loop, final)"); break;
+                    default: problems.Add($"{at}: state '{name}': unknown key '{Text(k)}' (clip, blend, speed, speedParameter, loop, final)"); break;
                 }
             }
         }
@@ -63,7 +65,87 @@ public static partial class AnimationContent
             problems.Add($"{at}: state '{name}' is a mapping ({{clip: NAME}}) or empty");
         }
 
-        into.Add(new AnimatorState(name, clip, speed, speedParameter, loop, final));
+        if (clip is not null && blend is not null) problems.Add($"{at}: state '{name}' has both a clip and a blend; give one");
+        into.Add(new AnimatorState(name, clip, speed, speedParameter, loop, final, blend));
+    }
+
+    // blend: {parameter: Speed, motions: [{clip: Walk, at: 1.5}, {clip: Run, at: 4.5}]}
+    private static BlendTree1D? ReadBlend(YamlNode node, string at, List<string> problems)
+    {
+        if (node is not YamlMapping m || m["parameter"] is not { } p || m["motions"] is not { } list)
+        {
+            problems.Add($"{at}: a blend is {{parameter: NAME, motions: [{{clip: NAME, at: NUMBER}}, ...]}}");
+            return null;
+        }
+
+        var motions = new List<BlendMotion>();
+        foreach (var item in Items(list, at, problems))
+        {
+            if (item is not YamlMapping im || im["clip"] is not { } c || im["at"] is not { } v)
+            {
+                problems.Add($"{at}: a blend motion is {{clip: NAME, at: NUMBER}}");
+                continue;
+            }
+
+            var clip = Assets.Find<AnimationClip>(Text(c));
+            if (clip is null) problems.Add($"{at}: no clip named '{Text(c)}'");
+            else motions.Add(new BlendMotion(clip, Number(v, at, problems)));
+        }
+
+        try
+        {
+            return problems.Count == 0 ? new BlendTree1D(Text(p), motions) : null;
+        }
+        catch (ArgumentException e)
+        {
+            problems.Add($"{at}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static void ReadLayer(YamlNode node, string origin, List<AnimatorLayerDef> into, List<AnimatorParameter> parameters, List<string> problems)
+    {
+        var at = $"{origin}:{node.Line}";
+        if (node is not YamlMapping m)
+        {
+            problems.Add($"{at}: a layer is {{name: NAME, mask: [PATH], states: {{...}}, transitions: [...]}}");
+            return;
+        }
+
+        string? name = null, defaultState = null;
+        var weight = 1f;
+        var blending = LayerBlending.Override;
+        var mask = new List<string>();
+        var states = new List<AnimatorState>();
+        var transitions = new List<AnimatorTransition>();
+        foreach (var (k, v) in m.Entries)
+        {
+            var kat = $"{origin}:{k.Line}";
+            switch (Text(k))
+            {
+                case "name": name = Text(v); break;
+                case "default": defaultState = Text(v); break;
+                case "weight": weight = Number(v, kat, problems); break;
+                case "blending":
+                    if (Enum.TryParse<LayerBlending>(Text(v), ignoreCase: true, out var b)) blending = b;
+                    else problems.Add($"{kat}: blending '{Text(v)}' is not override or additive");
+                    break;
+                case "mask":
+                    foreach (var path in v is YamlSequence ? Items(v, kat, problems) : [v]) mask.Add(Text(path));
+                    break;
+                case "states":
+                    if (v is YamlMapping sm) foreach (var (sk, sv) in sm.Entries) ReadState(Text(sk), sv, $"{origin}:{sk.Line}", states, problems);
+                    else problems.Add($"{kat}: states are a mapping of name: {{clip: ...}}");
+                    break;
+                case "transitions":
+                    foreach (var t in Items(v, kat, problems)) ReadTransition(t, $"{origin}:{t.Line}", transitions, parameters, problems);
+                    break;
+                default: problems.Add($"{kat}: unknown layer key '{Text(k)}' (name, mask, weight, blending, default, states, transitions)"); break;
+            }
+        }
+
+        if (string.IsNullOrEmpty(name)) problems.Add($"{at}: the layer has no name");
+        else into.Add(new AnimatorLayerDef(name, states, transitions, defaultState, mask, weight, blending));
     }
 
     private static void ReadTransition(YamlNode node, string at, List<AnimatorTransition> into, List<AnimatorParameter> parameters, List<string> problems)

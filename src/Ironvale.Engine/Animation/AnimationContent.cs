@@ -80,6 +80,7 @@ public static partial class AnimationContent
         var parameters = new List<AnimatorParameter>();
         var states = new List<AnimatorState>();
         var transitions = new List<AnimatorTransition>();
+        var layers = new List<AnimatorLayerDef>();
         string? defaultState = null;
         foreach (var (key, value) in map.Entries)
         {
@@ -98,11 +99,14 @@ public static partial class AnimationContent
                 case "transitions":
                     foreach (var t in Items(value, at, problems)) ReadTransition(t, $"{origin}:{t.Line}", transitions, parameters, problems);
                     break;
-                default: problems.Add($"{at}: unknown key '{Text(key)}' (parameters, default, states, transitions)"); break;
+                case "layers":
+                    foreach (var l in Items(value, at, problems)) ReadLayer(l, origin, layers, parameters, problems);
+                    break;
+                default: problems.Add($"{at}: unknown key '{Text(key)}' (parameters, default, states, transitions, layers)"); break;
             }
         }
 
-        return Build(problems, $"controller '{name}'", () => new AnimatorController(name, parameters, states, transitions, defaultState), origin);
+        return Build(problems, $"controller '{name}'", () => new AnimatorController(name, parameters, states, transitions, defaultState, layers), origin);
     }
 
     private static T Build<T>(List<string> problems, string what, Func<T> make, string origin)

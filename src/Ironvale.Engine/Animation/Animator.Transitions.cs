@@ -1,27 +1,28 @@
 namespace Ironvale.Engine;
 
-// Choosing and starting transitions between the states of the base layer.
+// Choosing and starting transitions between the states of each layer.
 public sealed partial class Animator
 {
-    private void TakeTransition()
+    private void TakeTransition(Playback l)
     {
         // A state's own transitions come first, so they can give a trigger a meaning of their own there
         // (a weapon's "Fire" looses a drawn bow instead of playing the recoil); then the catch-alls.
-        foreach (var t in current!.Transitions)
+        var current = l.Current!;
+        foreach (var t in current.Transitions)
         {
-            if (Holds(t, current, currentTime))
+            if (Holds(t, current, l.CurrentTime))
             {
-                Take(t);
+                Take(l, t);
                 return;
             }
         }
 
         if (current.Final) return;
-        foreach (var t in controller!.AnyState)
+        foreach (var t in l.Def.AnyState)
         {
-            if ((t.ToIndex != current.Index || t.CanTransitionToSelf) && Holds(t, current, currentTime))
+            if ((t.ToIndex != current.Index || t.CanTransitionToSelf) && Holds(t, current, l.CurrentTime))
             {
-                Take(t);
+                Take(l, t);
                 return;
             }
         }
@@ -29,24 +30,24 @@ public sealed partial class Animator
 
     // During a fade only the catch-alls are checked (a death or a shot must not wait for a blend to
     // finish); one that holds cuts the fade short.
-    private void InterruptFade()
+    private void InterruptFade(Playback l)
     {
-        var target = next!;
+        var target = l.Next!;
         if (target.Final) return;
-        foreach (var t in controller!.AnyState)
+        foreach (var t in l.Def.AnyState)
         {
-            if ((t.ToIndex == target.Index && !t.CanTransitionToSelf) || !Holds(t, target, nextTime)) continue;
-            current = target;
-            currentTime = nextTime;
-            next = null;
-            Take(t);
+            if ((t.ToIndex == target.Index && !t.CanTransitionToSelf) || !Holds(t, target, l.NextTime)) continue;
+            l.Current = target;
+            l.CurrentTime = l.NextTime;
+            l.Next = null;
+            Take(l, t);
             return;
         }
     }
 
     private bool Holds(AnimatorTransition t, AnimatorState state, float time)
     {
-        if (t.ExitTime is { } exit && time / state.Length < exit) return false;
+        if (t.ExitTime is { } exit && time / LengthOf(state) < exit) return false;
         foreach (var cond in t.Conditions)
         {
             var v = values[controller!.ParameterIndex(cond.Parameter)];
@@ -65,7 +66,7 @@ public sealed partial class Animator
         return true;
     }
 
-    private void Take(AnimatorTransition t)
+    private void Take(Playback l, AnimatorTransition t)
     {
         // Triggers are used up by the transition they start.
         foreach (var cond in t.Conditions)
@@ -74,23 +75,23 @@ public sealed partial class Animator
             if (controller.Parameters[i].Type == AnimatorParameterType.Trigger) values[i] = 0f;
         }
 
-        var to = controller!.States[t.ToIndex];
-        StartTransition(to, t.Offset * to.Length, t.Duration);
+        var to = l.Def.States[t.ToIndex];
+        StartTransition(l, to, t.Offset * LengthOf(to), t.Duration);
     }
 
-    private void StartTransition(AnimatorState to, float startTime, float duration)
+    private void StartTransition(Playback l, AnimatorState to, float startTime, float duration)
     {
-        if (duration <= 0f || current is null)
+        if (duration <= 0f || l.Current is null)
         {
-            next = null;
-            Enter(to, startTime, fireStart: true);
+            l.Next = null;
+            Enter(l, to, startTime, fireStart: true);
             return;
         }
 
-        next = to;
-        nextTime = startTime;
-        fadeElapsed = 0f;
-        fadeDuration = duration;
+        l.Next = to;
+        l.NextTime = startTime;
+        l.FadeElapsed = 0f;
+        l.FadeDuration = duration;
         FireStart(to, startTime);
     }
 }

@@ -1,30 +1,26 @@
 namespace Ironvale.Engine;
 
 /// <summary>
-/// Plays a controller's states on its object: parameter values (triggers, bools, floats, ints), the
-/// current state and its time, cross-fades, clip poses on the object and its children, and clip events
-/// on the object's components. Advanced by the <see cref="AnimationService"/> at the start of each frame
-/// in game time (or real time with <see cref="UseUnscaledTime"/>). One layer, the base layer (0).
+/// Plays a controller's layers on its object: parameter values (triggers, bools, floats, ints), each
+/// layer's current state and its time, cross-fades, clip poses on the object and its children, clip
+/// events on the object's components, and a head-and-spine look at a point. Advanced by the
+/// <see cref="AnimationService"/> once a frame in game time (or real time with <see cref="UseUnscaledTime"/>).
+/// Layer 0 is the base layer; the others play over it on the parts their masks name.
 /// </summary>
 public sealed partial class Animator : Component, IAnimated
 {
     private static readonly HashSet<(string, string)> Warned = [];
 
-    private readonly Dictionary<AnimationClip, ClipBinding> bindings = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(AnimationClip, int), ClipBinding> bindings = [];
     private AnimatorController? controller;
     private float[] values = [];
-    private AnimatorState? current;
-    private float currentTime;
-    private AnimatorState? next;
-    private float nextTime;
-    private float fadeElapsed;
-    private float fadeDuration;
+    private Playback[] layers = [];
     private float speed = 1f;
     private AnimationService? service;
     private RestPose? rest;
     private bool wasDisabled;
 
-    [Desc("The states and parameters played; changing it starts over from the default state.")]
+    [Desc("The states and parameters played; changing it starts over from the default states.")]
     public AnimatorController? Controller
     {
         get => controller;
@@ -33,7 +29,7 @@ public sealed partial class Animator : Component, IAnimated
             if (ReferenceEquals(controller, value)) return;
             controller = value;
             values = value is null ? [] : [.. value.Parameters.Select(p => p.Default)];
-            current = next = null;
+            layers = value is null ? [] : [.. value.Layers.Select(l => new Playback(l))];
             bindings.Clear();
             rest = null;
         }
@@ -52,6 +48,9 @@ public sealed partial class Animator : Component, IAnimated
     [Desc("Keep the state, its time and the parameters while disabled; off, enabling again starts over from the default state.")]
     public bool KeepStateOnDisable { get; set; }
 
+    /// <summary>How many layers the controller has (1 without layers of its own; 0 without a controller).</summary>
+    public int LayerCount => layers.Length;
+
     protected override void OnEnabled()
     {
         service = AnimationService.For(Runtime.Current!);
@@ -60,7 +59,8 @@ public sealed partial class Animator : Component, IAnimated
         {
             // A pooled or respawned figure comes back standing, not in the state it was switched off in.
             values = [.. c.Parameters.Select(p => p.Default)];
-            current = next = null;
+            foreach (var l in layers) l.Reset();
+            ClearLookAt();
         }
     }
 
@@ -86,45 +86,59 @@ public sealed partial class Animator : Component, IAnimated
     public float GetFloat(string name) => Get(name, AnimatorParameterType.Float);
     public int GetInteger(string name) => (int)Get(name, AnimatorParameterType.Int);
     public bool HasParameter(string name) => controller?.ParameterIndex(name) >= 0;
-    public bool HasState(string name) => controller?.FindState(name) is not null;
+    public bool HasState(string name) => controller is { } c && c.Layers.Any(l => l.FindState(name) is not null);
+
+    /// <summary>The index of the layer of that name, or -1.</summary>
+    public int GetLayerIndex(string name) => controller?.LayerIndex(name) ?? -1;
+
+    public float GetLayerWeight(int layer) => CheckLayer(layer).Weight;
+
+    /// <summary>How much a layer above the base shows (0..1); the base layer is always whole.</summary>
+    public void SetLayerWeight(int layer, float weight)
+    {
+        var l = CheckLayer(layer);
+        if (layer == 0) return;
+        if (!float.IsFinite(weight)) Warn("weight" + layer, $"layer {layer} cannot take the weight {weight}");
+        else l.Weight = Math.Clamp(weight, 0f, 1f);
+    }
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
     {
-        CheckLayer(layer);
+        if (controller is null && layer == 0) return AnimatorStateInfo.None;
+        var l = CheckLayer(layer);
         // Before the first frame the default state is about to play (asking does not start it).
-        if (current is null) return controller is null ? AnimatorStateInfo.None : StateInfo(controller.DefaultState, 0f);
-        return StateInfo(current, currentTime);
+        return l.Current is null ? StateInfo(l.Def.DefaultState, 0f) : StateInfo(l.Current, l.CurrentTime);
     }
 
     /// <summary>The state being faded to, or <see cref="AnimatorStateInfo.None"/> outside a transition.</summary>
     public AnimatorStateInfo GetNextAnimatorStateInfo(int layer)
     {
-        CheckLayer(layer);
-        return next is null ? AnimatorStateInfo.None : StateInfo(next, nextTime);
+        if (controller is null && layer == 0) return AnimatorStateInfo.None;
+        var l = CheckLayer(layer);
+        return l.Next is null ? AnimatorStateInfo.None : StateInfo(l.Next, l.NextTime);
     }
 
-    public bool IsInTransition(int layer)
-    {
-        CheckLayer(layer);
-        return next is not null;
-    }
+    public bool IsInTransition(int layer) => (controller is not null || layer != 0) && CheckLayer(layer).Next is not null;
 
-    /// <summary>Jumps to a state at once (no fade), at <paramref name="normalizedTime"/> of it when given.</summary>
+    /// <summary>
+    /// Jumps to a state at once (no fade), at <paramref name="normalizedTime"/> of it when given. With no
+    /// layer given the state is looked for in the base layer first, then in the others in order.
+    /// </summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = float.NaN)
     {
-        if (layer > 0) CheckLayer(layer);
-        if (Lookup(stateName) is not { } state) return;
-        next = null;
-        Enter(state, float.IsNaN(normalizedTime) ? 0f : normalizedTime * state.Length, fireStart: true);
+        if (Lookup(stateName, layer) is not { } state) return;
+        var l = layers[state.Layer];
+        l.Next = null;
+        Enter(l, state, float.IsNaN(normalizedTime) ? 0f : normalizedTime * LengthOf(state), fireStart: true);
     }
 
-    /// <summary>Fades from what plays now to a state over <paramref name="duration"/> seconds.</summary>
+    /// <summary>Fades from what the state's layer plays now to the state over <paramref name="duration"/> seconds.</summary>
     public void CrossFade(string stateName, float duration, int layer = -1, float normalizedTime = 0f)
     {
-        if (layer > 0) CheckLayer(layer);
-        if (Lookup(stateName) is not { } state) return;
-        EnsureStarted();
-        StartTransition(state, normalizedTime * state.Length, duration);
+        if (Lookup(stateName, layer) is not { } state) return;
+        var l = layers[state.Layer];
+        EnsureStarted(l);
+        StartTransition(l, state, normalizedTime * LengthOf(state), duration);
     }
 
     /// <summary>Looks the clips' child objects up again (after children were added, renamed or replaced).</summary>
@@ -132,102 +146,105 @@ public sealed partial class Animator : Component, IAnimated
     {
         bindings.Clear();
         rest = null;
+        lookBones = null;
     }
 
     void IAnimated.Tick(float deltaTime, float unscaledDeltaTime)
     {
         if (controller is null) return;
         var dt = (UseUnscaledTime ? unscaledDeltaTime : deltaTime) * speed;
-        EnsureStarted();
-        if (current is null) return;
-
-        Advance(current, ref currentTime, dt);
-        if (next is not null)
+        UndoLookAt();
+        foreach (var l in layers)
         {
-            Advance(next, ref nextTime, dt);
-            fadeElapsed += MathF.Abs(dt);
-            if (fadeElapsed >= fadeDuration)
+            Step(l, dt);
+            if (!IsAlive(this) || controller is null) return;
+        }
+
+        rest ??= new RestPose(controller, Bind);
+        var baseLayer = layers[0];
+        if (baseLayer.Current is null) return;
+        var currentCovers = rest.CoveredBy(baseLayer.Current);
+        rest.RestoreExcept(currentCovers);
+        Pose(baseLayer.Current, baseLayer.CurrentTime, 1f, LayerBlending.Override);
+        if (baseLayer.Next is not null)
+        {
+            var w = baseLayer.FadeWeight;
+            Pose(baseLayer.Next, baseLayer.NextTime, w, LayerBlending.Override);
+            rest.FadeToRest(currentCovers, rest.CoveredBy(baseLayer.Next), w);
+        }
+
+        for (var i = 1; i < layers.Length; i++)
+        {
+            var l = layers[i];
+            if (l.Weight <= 0f || l.Current is null) continue;
+            Pose(l.Current, l.CurrentTime, l.Weight, l.Def.Blending);
+            if (l.Next is not null) Pose(l.Next, l.NextTime, l.Weight * l.FadeWeight, l.Def.Blending);
+        }
+
+        ApplyLookAt(UseUnscaledTime ? unscaledDeltaTime : deltaTime);
+    }
+
+    private void Step(Playback l, float dt)
+    {
+        EnsureStarted(l);
+        if (l.Current is null) return;
+        // A layer that does not show still keeps time and takes its transitions, but sends no events.
+        var events = l.Def.Index == 0 || l.Weight > 0f;
+        Advance(l.Current, ref l.CurrentTime, dt, events);
+        if (l.Next is not null)
+        {
+            Advance(l.Next, ref l.NextTime, dt, events);
+            l.FadeElapsed += MathF.Abs(dt);
+            if (l.FadeElapsed >= l.FadeDuration)
             {
-                current = next;
-                currentTime = nextTime;
-                next = null;
+                l.Current = l.Next;
+                l.CurrentTime = l.NextTime;
+                l.Next = null;
             }
         }
 
-        if (next is null) TakeTransition();
-        else InterruptFade();
-        if (!IsAlive(this) || current is null) return;
-        rest ??= new RestPose(controller, Bind);
-        var currentCovers = rest.CoveredBy(current.Clip);
-        rest.RestoreExcept(currentCovers);
-        Pose(current, currentTime, 1f);
-        if (next is not null)
-        {
-            var w = fadeDuration > 0f ? Math.Clamp(fadeElapsed / fadeDuration, 0f, 1f) : 1f;
-            Pose(next, nextTime, w);
-            rest.FadeToRest(currentCovers, rest.CoveredBy(next.Clip), w);
-        }
+        if (l.Next is null) TakeTransition(l);
+        else InterruptFade(l);
     }
 
-    private void EnsureStarted()
+    private void EnsureStarted(Playback l)
     {
-        if (current is null && controller is not null) Enter(controller.DefaultState, 0f, fireStart: true);
+        if (l.Current is null) Enter(l, l.Def.DefaultState, 0f, fireStart: true);
     }
 
-    private void Enter(AnimatorState state, float time, bool fireStart)
+    private void Enter(Playback l, AnimatorState state, float time, bool fireStart)
     {
-        current = state;
-        currentTime = time;
+        l.Current = state;
+        l.CurrentTime = time;
         if (fireStart) FireStart(state, time);
     }
 
     private void FireStart(AnimatorState state, float time)
     {
-        if (state.Clip is { } clip && time <= 0f) Bind(clip).FireEvents(-1e-6f, 0f);
+        if (state.Clip is { } clip && time <= 0f) Bind(clip, state.Layer).FireEvents(-1e-6f, 0f);
     }
 
-    private void Advance(AnimatorState state, ref float time, float dt)
+    private AnimatorState? Lookup(string stateName, int layer)
     {
-        var stateSpeed = state.Speed * (state.SpeedParameter is { } p ? values[controller!.ParameterIndex(p)] : 1f);
-        var before = time;
-        time += dt * stateSpeed;
-        if (state.Clip is { } clip && time != before) Bind(clip).FireEvents(before, time);
-    }
-
-    private void Pose(AnimatorState state, float time, float weight)
-    {
-        if (state.Clip is not { } clip) return;
-        Bind(clip).Apply(ClipTime(time, clip.Length, state.Loop), weight);
-    }
-
-    internal static float ClipTime(float time, float length, bool loop)
-    {
-        if (!loop) return Math.Clamp(time, 0f, length);
-        var t = time % length;
-        return t < 0f ? t + length : t;
-    }
-
-    private AnimatorStateInfo StateInfo(AnimatorState s, float time)
-    {
-        var stateSpeed = s.Speed * (s.SpeedParameter is { } p ? values[controller!.ParameterIndex(p)] : 1f);
-        return new AnimatorStateInfo(s.Name, time / s.Length, s.Length, stateSpeed * speed, s.Loop);
-    }
-
-    private ClipBinding Bind(AnimationClip clip)
-    {
-        if (!bindings.TryGetValue(clip, out var b))
+        if (controller is null)
         {
-            b = new ClipBinding(clip, Owner);
-            bindings[clip] = b;
+            Warn(stateName, "the animator has no controller");
+            return null;
         }
 
-        return b;
-    }
+        if (layer >= 0)
+        {
+            if (CheckLayer(layer).Def.FindState(stateName) is { } s) return s;
+        }
+        else
+        {
+            foreach (var l in controller.Layers)
+            {
+                if (l.FindState(stateName) is { } s) return s;
+            }
+        }
 
-    private AnimatorState? Lookup(string stateName)
-    {
-        if (controller?.FindState(stateName) is { } s) return s;
-        Warn(stateName, controller is null ? "the animator has no controller" : $"controller '{controller.Name}' has no state '{stateName}'");
+        Warn(stateName, $"controller '{controller.Name}' has no state '{stateName}'" + (layer > 0 ? $" in layer {layer}" : ""));
         return null;
     }
 
@@ -267,8 +284,31 @@ public sealed partial class Animator : Component, IAnimated
         if (Warned.Add((controller?.Name ?? Transform.Path, name))) Log.Warning($"Animator on '{Transform.Path}': {what}.");
     }
 
-    private void CheckLayer(int layer)
+    private Playback CheckLayer(int layer)
     {
-        if (layer != 0) throw new ArgumentOutOfRangeException(nameof(layer), layer, $"{this}: animators have one layer, the base layer 0.");
+        if (layer < 0 || layer >= layers.Length)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, $"{this}: the animator's controller has {layers.Length} layer(s), numbered from 0.");
+        return layers[layer];
+    }
+
+    /// <summary>What one layer of this animator is playing.</summary>
+    private sealed class Playback(AnimatorLayer def)
+    {
+        public readonly AnimatorLayer Def = def;
+        public AnimatorState? Current;
+        public float CurrentTime;
+        public AnimatorState? Next;
+        public float NextTime;
+        public float FadeElapsed;
+        public float FadeDuration;
+        public float Weight = def.Index == 0 ? 1f : def.Weight;
+
+        public float FadeWeight => FadeDuration > 0f ? Math.Clamp(FadeElapsed / FadeDuration, 0f, 1f) : 1f;
+
+        public void Reset()
+        {
+            Current = Next = null;
+            Weight = Def.Index == 0 ? 1f : Def.Weight;
+        }
     }
 }

@@ -27,11 +27,13 @@ public enum ConditionMode
 /// <summary>One test of a transition on one parameter.</summary>
 public sealed record AnimatorCondition(string Parameter, ConditionMode Mode, float Threshold = 0f);
 
-/// <summary>A state of the base layer: the clip it plays and how fast.</summary>
+/// <summary>A state of a layer: the clip (or the blend of clips) it plays and how fast.</summary>
 public sealed class AnimatorState
 {
-    public AnimatorState(string name, AnimationClip? clip, float speed = 1f, string? speedParameter = null, bool? loop = null, bool final = false)
+    public AnimatorState(string name, AnimationClip? clip, float speed = 1f, string? speedParameter = null, bool? loop = null, bool final = false, BlendTree1D? blend = null)
     {
+        Blend = blend;
+        clip ??= blend?.Motions[0].Clip;
         Final = final;
         Name = name;
         Clip = clip;
@@ -52,8 +54,12 @@ public sealed class AnimatorState
 
     /// <summary>Transitions from any state do not leave this one (a death, say); its own transitions still may.</summary>
     public bool Final { get; }
+
+    /// <summary>Clips mixed by a parameter instead of one clip (<see cref="Clip"/> is then the first of them).</summary>
+    public BlendTree1D? Blend { get; }
     public float Length => Clip?.Length ?? 1f;
     internal int Index { get; set; }
+    internal int Layer { get; set; }
     internal AnimatorTransition[] Transitions { get; set; } = [];
 }
 
@@ -84,7 +90,7 @@ public sealed class AnimatorController : IAsset
     private readonly Dictionary<string, AnimatorState> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
 
-    public AnimatorController(string name, IEnumerable<AnimatorParameter> parameters, IEnumerable<AnimatorState> states, IEnumerable<AnimatorTransition> transitions, string? defaultState = null)
+    public AnimatorController(string name, IEnumerable<AnimatorParameter> parameters, IEnumerable<AnimatorState> states, IEnumerable<AnimatorTransition> transitions, string? defaultState = null, IEnumerable<AnimatorLayerDef>? layers = null)
     {
         Name = name;
         Parameters = [.. parameters];
@@ -103,24 +109,67 @@ public sealed class AnimatorController : IAsset
                 throw new ArgumentException($"Controller '{name}', state '{States[i].Name}': speed parameter '{sp}' is not a float parameter.");
         }
 
+        foreach (var st in States) CheckBlend(st, $"Controller '{name}', state '{st.Name}'");
+        AnyState = Wire(States, byName, transitions, $"Controller '{name}'");
+        DefaultState = defaultState is null ? States[0] : byName.GetValueOrDefault(defaultState) ?? throw new ArgumentException($"Controller '{name}': no default state '{defaultState}'.");
+        var all = new List<AnimatorLayer> { new("Base", States, AnyState, DefaultState, [], 1f, LayerBlending.Override) };
+        foreach (var def in layers ?? [])
+        {
+            var where = $"Controller '{name}', layer '{def.Name}'";
+            if (all.Any(l => l.Name == def.Name)) throw new ArgumentException($"{where}: two layers have this name.");
+            if (def.States.Count == 0) throw new ArgumentException($"{where}: has no state.");
+            if (!(def.Weight is >= 0f and <= 1f)) throw new ArgumentException($"{where}: the weight {def.Weight} is outside 0..1.");
+            var layerStates = def.States.ToArray();
+            var names = new Dictionary<string, AnimatorState>(StringComparer.Ordinal);
+            for (var i = 0; i < layerStates.Length; i++)
+            {
+                layerStates[i].Index = i;
+                layerStates[i].Layer = all.Count;
+                if (!names.TryAdd(layerStates[i].Name, layerStates[i])) throw new ArgumentException($"{where}: state '{layerStates[i].Name}' is declared twice.");
+                CheckBlend(layerStates[i], $"{where}, state '{layerStates[i].Name}'");
+                if (layerStates[i].SpeedParameter is { } sp && ParameterType(sp) != AnimatorParameterType.Float)
+                    throw new ArgumentException($"{where}, state '{layerStates[i].Name}': speed parameter '{sp}' is not a float parameter.");
+            }
+
+            var any = Wire(layerStates, names, def.Transitions, where);
+            var dflt = def.DefaultState is null ? layerStates[0] : names.GetValueOrDefault(def.DefaultState) ?? throw new ArgumentException($"{where}: no default state '{def.DefaultState}'.");
+            all.Add(new AnimatorLayer(def.Name, layerStates, any, dflt, [.. def.Mask], def.Weight, def.Blending) { Index = all.Count });
+        }
+
+        Layers = [.. all];
+    }
+
+    /// <summary>Every layer, the base layer first.</summary>
+    public AnimatorLayer[] Layers { get; }
+
+    /// <summary>The index of the layer of that name, or -1.</summary>
+    public int LayerIndex(string name) => Array.FindIndex(Layers, l => l.Name == name);
+
+    private AnimatorTransition[] Wire(AnimatorState[] states, Dictionary<string, AnimatorState> byStateName, IEnumerable<AnimatorTransition> transitions, string owner)
+    {
         var any = new List<AnimatorTransition>();
-        var perState = States.Select(_ => new List<AnimatorTransition>()).ToArray();
+        var perState = states.Select(_ => new List<AnimatorTransition>()).ToArray();
         foreach (var t in transitions)
         {
-            var where = $"Controller '{name}', transition {t.From ?? "Any"} -> {t.To}";
-            if (!byName.TryGetValue(t.To, out var to)) throw new ArgumentException($"{where}: no state '{t.To}'.");
+            var where = $"{owner}, transition {t.From ?? "Any"} -> {t.To}";
+            if (!byStateName.TryGetValue(t.To, out var to)) throw new ArgumentException($"{where}: no state '{t.To}'.");
             t.ToIndex = to.Index;
             if (t.Conditions.Length == 0 && t.ExitTime is null) throw new ArgumentException($"{where}: needs a condition or an exit time, or it would be taken every frame.");
             if (t.Duration < 0f) throw new ArgumentException($"{where}: the duration cannot be negative.");
             foreach (var c in t.Conditions) CheckCondition(c, where);
             if (t.From is null) any.Add(t);
-            else if (byName.TryGetValue(t.From, out var from)) perState[from.Index].Add(t);
+            else if (byStateName.TryGetValue(t.From, out var from)) perState[from.Index].Add(t);
             else throw new ArgumentException($"{where}: no state '{t.From}'.");
         }
 
-        AnyState = [.. any];
-        for (var i = 0; i < States.Length; i++) States[i].Transitions = [.. perState[i]];
-        DefaultState = defaultState is null ? States[0] : byName.GetValueOrDefault(defaultState) ?? throw new ArgumentException($"Controller '{name}': no default state '{defaultState}'.");
+        for (var i = 0; i < states.Length; i++) states[i].Transitions = [.. perState[i]];
+        return [.. any];
+    }
+
+    private void CheckBlend(AnimatorState state, string where)
+    {
+        if (state.Blend is { } b && ParameterType(b.Parameter) != AnimatorParameterType.Float)
+            throw new ArgumentException($"{where}: blend parameter '{b.Parameter}' is not a float parameter.");
     }
 
     public string Name { get; }

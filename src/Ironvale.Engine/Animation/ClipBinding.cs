@@ -18,8 +18,12 @@ internal sealed class ClipBinding
     private readonly FieldAccess?[] access;
     private readonly bool[] unanswered;
 
-    public ClipBinding(AnimationClip clip, SceneObject root)
+    private Vector4[]? reference;
+
+    /// <param name="mask">Child paths whose transforms (and all under them) the binding may drive; empty drives all.</param>
+    public ClipBinding(AnimationClip clip, SceneObject root, IReadOnlyList<string>? mask = null)
     {
+        var roots = MaskRoots(root, mask);
         Clip = clip;
         Root = root;
         var n = clip.Curves.Length;
@@ -37,6 +41,8 @@ internal sealed class ClipBinding
                 continue;
             }
 
+            // Outside the layer's mask the curve belongs to other layers: skipped, and not worth a word.
+            if (roots is not null && !Inside(t, roots)) continue;
             if (curve.Property != CurveProperty.Field)
             {
                 transforms[i] = t;
@@ -126,6 +132,43 @@ internal sealed class ClipBinding
     }
 
     /// <summary>
+    /// Adds the clip's motion at <paramref name="time"/>, measured from its first frame, onto the values as
+    /// they stand, scaled by <paramref name="weight"/>: a recoil kick over whatever pose plays beneath.
+    /// </summary>
+    public void ApplyAdditive(float time, float weight)
+    {
+        var curves = Clip.Curves;
+        reference ??= [.. curves.Select(c => c.Evaluate(0f))];
+        for (var i = 0; i < curves.Length; i++)
+        {
+            if (transforms[i] is null && components[i] is null) continue;
+            var sample = curves[i].Evaluate(time);
+            var rest = reference[i];
+            if (curves[i].Property == CurveProperty.Field)
+            {
+                if (components[i] is not { } c || !EngineObject.IsAlive(c)) continue;
+                access[i]!.Set(c, access[i]!.Get(c) + (sample - rest) * weight);
+                continue;
+            }
+
+            var t = transforms[i]!;
+            switch (curves[i].Property)
+            {
+                case CurveProperty.LocalPosition:
+                    t.LocalPosition += new Vector3(sample.X - rest.X, sample.Y - rest.Y, sample.Z - rest.Z) * weight;
+                    break;
+                case CurveProperty.LocalScale:
+                    t.LocalScale += new Vector3(sample.X - rest.X, sample.Y - rest.Y, sample.Z - rest.Z) * weight;
+                    break;
+                default:
+                    var delta = Quaternion.Inverse(AnimationCurve.AsQuaternion(rest)) * AnimationCurve.AsQuaternion(sample);
+                    t.LocalRotation *= Quaternion.Slerp(Quaternion.Identity, delta, weight);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
     /// Fires the events met while the clip's time ran from <paramref name="from"/> (excluded) to
     /// <paramref name="to"/> (included), counting laps of a looping clip; either direction.
     /// </summary>
@@ -184,8 +227,32 @@ internal sealed class ClipBinding
         }
     }
 
-    private static void Report(AnimationClip clip, SceneObject root, string what)
+    private static Transform[]? MaskRoots(SceneObject root, IReadOnlyList<string>? mask)
     {
-        if (Reported.Add((clip.Name, root.Transform.Path + what))) Log.Warning($"Clip '{clip.Name}' on '{root.Transform.Path}': {what}; that curve is skipped.");
+        if (mask is null || mask.Count == 0) return null;
+        var found = new List<Transform>();
+        foreach (var path in mask)
+        {
+            if ((path.Length == 0 ? root.Transform : root.Transform.Find(path)) is { } t) found.Add(t);
+            else Report(null, root, $"the layer mask names no child '{path}'");
+        }
+
+        return [.. found];
+    }
+
+    private static bool Inside(Transform t, Transform[] roots)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            if (Array.IndexOf(roots, at) >= 0) return true;
+        }
+
+        return false;
+    }
+
+    private static void Report(AnimationClip? clip, SceneObject root, string what)
+    {
+        if (!Reported.Add((clip?.Name ?? "", root.Transform.Path + what))) return;
+        Log.Warning(clip is null ? $"Animator on '{root.Transform.Path}': {what}." : $"Clip '{clip.Name}' on '{root.Transform.Path}': {what}; that curve is skipped.");
     }
 }

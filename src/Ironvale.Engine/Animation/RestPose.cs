@@ -11,45 +11,57 @@ internal sealed class RestPose
 {
     private readonly List<(ClipBinding Binding, int Curve)> owners = [];
     private readonly List<Vector4> values = [];
-    private readonly Dictionary<AnimationClip, bool[]> covered = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AnimatorState, bool[]> covered = new(ReferenceEqualityComparer.Instance);
     private static readonly bool[] Nothing = [];
 
-    public RestPose(AnimatorController controller, Func<AnimationClip, ClipBinding> bind)
+    /// <param name="bind">The binding of a clip in a layer (masked to what that layer drives).</param>
+    public RestPose(AnimatorController controller, Func<AnimationClip, int, ClipBinding> bind)
     {
+        // Every value that any layer animates has a rest value, so a layer that stops touching it (or one
+        // that only adds to it) never leaves it where an earlier frame put it.
         var slots = new Dictionary<(object, string), int>();
-        var perClip = new Dictionary<AnimationClip, List<int>>(ReferenceEqualityComparer.Instance);
-        foreach (var state in controller.States)
+        foreach (var layer in controller.Layers)
         {
-            if (state.Clip is not { } clip || perClip.ContainsKey(clip)) continue;
-            var b = bind(clip);
-            var mine = new List<int>();
-            for (var i = 0; i < clip.Curves.Length; i++)
+            foreach (var state in layer.States)
             {
-                if (!b.IsBound(i)) continue;
-                var key = b.TargetOf(i);
-                if (!slots.TryGetValue(key, out var slot))
+                var mine = new List<int>();
+                foreach (var clip in ClipsOf(state))
                 {
-                    slot = owners.Count;
-                    slots[key] = slot;
-                    owners.Add((b, i));
-                    values.Add(b.Read(i));
+                    var b = bind(clip, layer.Index);
+                    for (var i = 0; i < clip.Curves.Length; i++)
+                    {
+                        if (!b.IsBound(i)) continue;
+                        var key = b.TargetOf(i);
+                        if (!slots.TryGetValue(key, out var slot))
+                        {
+                            slot = owners.Count;
+                            slots[key] = slot;
+                            owners.Add((b, i));
+                            values.Add(b.Read(i));
+                        }
+
+                        mine.Add(slot);
+                    }
                 }
 
-                mine.Add(slot);
+                covered[state] = ToMask(mine);
             }
-
-            perClip[clip] = mine;
         }
 
-        foreach (var (clip, mine) in perClip)
-        {
-            var mask = new bool[owners.Count];
-            foreach (var s in mine) mask[s] = true;
-            covered[clip] = mask;
-        }
+        // A mask is only as long as its highest slot: the slots past it read as not covered, as they are.
     }
 
-    public bool[] CoveredBy(AnimationClip? clip) => clip is not null && covered.TryGetValue(clip, out var m) ? m : Nothing;
+    private static bool[] ToMask(List<int> slots)
+    {
+        var mask = new bool[slots.Count == 0 ? 0 : slots.Max() + 1];
+        foreach (var s in slots) mask[s] = true;
+        return mask;
+    }
+
+    private static IEnumerable<AnimationClip> ClipsOf(AnimatorState state) =>
+        state.Blend is { } blend ? blend.Motions.Select(m => m.Clip) : state.Clip is { } c ? [c] : [];
+
+    public bool[] CoveredBy(AnimatorState? state) => state is not null && covered.TryGetValue(state, out var m) ? m : Nothing;
 
     /// <summary>Puts back every value that <paramref name="keep"/> does not animate.</summary>
     public void RestoreExcept(bool[] keep)

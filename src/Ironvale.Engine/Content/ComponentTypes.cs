@@ -6,6 +6,10 @@ namespace Ironvale.Engine;
 public sealed class ComponentTypes
 {
     private readonly Dictionary<string, Type?> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type> settingsRecords = new(StringComparer.Ordinal);
+
+    /// <summary>Settings file name (without .yaml) → the record it is read into.</summary>
+    public IReadOnlyDictionary<string, Type> SettingsRecords => settingsRecords;
 
     public ComponentTypes(IEnumerable<Assembly> assemblies)
     {
@@ -13,6 +17,7 @@ public sealed class ComponentTypes
         {
             foreach (var t in asm.GetTypes())
             {
+                if (t.GetCustomAttribute<SettingsFileAttribute>() is { } file) settingsRecords[file.Name] = t;
                 if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t) || t.IsGenericTypeDefinition) continue;
                 // A short name used twice is ambiguous and must be written in full.
                 byName[t.Name] = byName.ContainsKey(t.Name) ? null : t;

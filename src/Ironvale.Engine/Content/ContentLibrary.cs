@@ -19,7 +19,8 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<string, object> settings = new(StringComparer.Ordinal);
     private readonly object gate = new();
 
-    public ContentLibrary(string root, IEnumerable<Assembly> componentAssemblies)
+    /// <param name="makeCurrent">False for a library opened only to be read (tools, checks), leaving <see cref="Current"/> as it was.</param>
+    public ContentLibrary(string root, IEnumerable<Assembly> componentAssemblies, bool makeCurrent = true)
     {
         Root = Path.GetFullPath(root);
         if (!Directory.Exists(Root)) throw new DirectoryNotFoundException($"No content folder at '{Root}'.");
@@ -27,7 +28,7 @@ public sealed class ContentLibrary : ISceneSource
         Index("scenes", sceneFiles);
         Index("templates", templateFiles);
         BuildList = ReadBuildList();
-        Current = this;
+        if (makeCurrent) Current = this;
     }
 
     /// <summary>The library the host opened (null in tests that build scenes in code).</summary>
@@ -157,7 +158,42 @@ public sealed class ContentLibrary : ISceneSource
 
         foreach (var name in sceneFiles.Keys.Order()) Collect(all, () => GetScene(name));
         foreach (var name in templateFiles.Keys.Order()) Collect(all, () => TemplateRoot(name, []));
+        ValidateSettings(all);
         return all;
+    }
+
+    /// <summary>Every settings file must be read by a record the game declares, and read cleanly.</summary>
+    private void ValidateSettings(List<string> all)
+    {
+        var folder = Path.Combine(Root, "settings");
+        if (!Directory.Exists(folder)) return;
+        var records = Types.SettingsRecords;
+        var load = typeof(ContentLibrary).GetMethod(nameof(LoadSettings))!;
+        foreach (var path in Directory.EnumerateFiles(folder, "*.yaml").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            if (!records.TryGetValue(name, out var type))
+            {
+                all.Add($"{Relative(path)}: no settings record reads this file (a misspelt name?)");
+                continue;
+            }
+
+            Collect(all, () =>
+            {
+                try
+                {
+                    var record = load.MakeGenericMethod(type).Invoke(this, [name]);
+                    if (record is not ISettingsCheck check) return;
+                    var problems = new List<string>();
+                    check.Check(problems);
+                    all.AddRange(problems.Select(p => $"{Relative(path)}: {p}"));
+                }
+                catch (TargetInvocationException e) when (e.InnerException is ContentException inner)
+                {
+                    throw inner;
+                }
+            });
+        }
     }
 
     private static void Collect(List<string> into, Action read)

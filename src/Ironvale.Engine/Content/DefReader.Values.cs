@@ -51,10 +51,10 @@ internal sealed partial class DefReader
         foreach (var (k, v) in map.Entries)
         {
             var key = k.Value;
-            var at = where.Field(key);
+            var at = where.At(k.Line).Field(key);
             if (!members.TryGetValue(key, out var member))
             {
-                problems.Add($"{where}: {type.Name} has no field '{key}'");
+                problems.Add($"{where.At(k.Line)}: {type.Name} has no field '{key}'");
                 continue;
             }
 

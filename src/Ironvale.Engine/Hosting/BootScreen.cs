@@ -7,7 +7,7 @@ namespace Ironvale.Engine;
 public sealed class BootScreen : Component
 {
     [Desc("Big line at the top of the screen.")]
-    public string Title = "Ironvale Frontline 2";
+    public string Title = "";
 
     [Desc("Smaller line under the title.")]
     public string Subtitle = "";

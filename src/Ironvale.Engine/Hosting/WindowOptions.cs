@@ -3,7 +3,7 @@ namespace Ironvale.Engine;
 /// <summary>How the game window is opened.</summary>
 public sealed record WindowOptions
 {
-    public string Title { get; init; } = "Ironvale Frontline 2";
+    public string Title { get; init; } = "";
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }

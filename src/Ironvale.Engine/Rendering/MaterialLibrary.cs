@@ -19,6 +19,7 @@ public sealed class MaterialDef
 }
 
 /// <summary>The materials settings file (content/settings/materials.yaml).</summary>
+[SettingsFile("materials")]
 public sealed class MaterialSheet
 {
     public List<MaterialDef> materials = [];

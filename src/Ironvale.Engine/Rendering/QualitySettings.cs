@@ -70,21 +70,28 @@ public static class QualitySettings
         return true;
     }
 
-    /// <summary>Takes the five levels from the game's settings (level 1 first).</summary>
-    public static void Configure(IReadOnlyList<QualityLevel> configured)
+    /// <summary>Adds a line for each way the levels break the rules that <see cref="Configure"/> enforces.</summary>
+    public static void Check(IReadOnlyList<QualityLevel> configured, List<string> problems)
     {
-        if (configured.Count != Highest) throw new ArgumentException($"The quality settings name {configured.Count} levels; there must be {Highest}.", nameof(configured));
+        if (configured.Count != Highest) problems.Add($"The quality settings name {configured.Count} levels; there must be {Highest}.");
         for (var i = 0; i < configured.Count; i++)
         {
             var q = configured[i];
-            if (string.IsNullOrWhiteSpace(q.Name)) throw new ArgumentException($"Quality level {i + 1} has no name.", nameof(configured));
-            if (q.MaxLights is < 0 or > 8) throw new ArgumentException($"Quality level {i + 1} ('{q.Name}'): MaxLights {q.MaxLights} is outside 0..8.", nameof(configured));
-            if (!(q.ParticleDensity is >= 0f and <= 1f)) throw new ArgumentException($"Quality level {i + 1} ('{q.Name}'): ParticleDensity {q.ParticleDensity} is outside 0..1.", nameof(configured));
-            if (!(q.DrawDistance is > 0f and <= 1f)) throw new ArgumentException($"Quality level {i + 1} ('{q.Name}'): DrawDistance {q.DrawDistance} is outside (0, 1].", nameof(configured));
-            if (!(q.RenderScale is >= 0.25f and <= 1f)) throw new ArgumentException($"Quality level {i + 1} ('{q.Name}'): RenderScale {q.RenderScale} is outside 0.25..1.", nameof(configured));
-            if (q.MaxDecals < 0) throw new ArgumentException($"Quality level {i + 1} ('{q.Name}'): MaxDecals is below 0.", nameof(configured));
+            if (string.IsNullOrWhiteSpace(q.Name)) problems.Add($"Quality level {i + 1} has no name.");
+            if (q.MaxLights is < 0 or > 8) problems.Add($"Quality level {i + 1} ('{q.Name}'): MaxLights {q.MaxLights} is outside 0..8.");
+            if (!(q.ParticleDensity is >= 0f and <= 1f)) problems.Add($"Quality level {i + 1} ('{q.Name}'): ParticleDensity {q.ParticleDensity} is outside 0..1.");
+            if (!(q.DrawDistance is > 0f and <= 1f)) problems.Add($"Quality level {i + 1} ('{q.Name}'): DrawDistance {q.DrawDistance} is outside (0, 1].");
+            if (!(q.RenderScale is >= 0.25f and <= 1f)) problems.Add($"Quality level {i + 1} ('{q.Name}'): RenderScale {q.RenderScale} is outside 0.25..1.");
+            if (q.MaxDecals < 0) problems.Add($"Quality level {i + 1} ('{q.Name}'): MaxDecals is below 0.");
         }
+    }
 
+    /// <summary>Takes the five levels from the game's settings (level 1 first).</summary>
+    public static void Configure(IReadOnlyList<QualityLevel> configured)
+    {
+        var problems = new List<string>();
+        Check(configured, problems);
+        if (problems.Count > 0) throw new ArgumentException(problems[0], nameof(configured));
         levels = [.. configured];
         renderScale = Math.Clamp(Current.RenderScale, 0.25f, 1f);
     }

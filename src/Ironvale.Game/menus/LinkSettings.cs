@@ -4,7 +4,8 @@ using Ironvale.Game.State;
 namespace Ironvale.Game.Menus;
 
 /// <summary>content/settings/links.yaml: the maker's pages that the menu links to.</summary>
-public sealed class LinkSettings
+[SettingsFile(SettingsName)]
+public sealed class LinkSettings : ISettingsCheck
 {
     public const string SettingsName = "links";
 
@@ -13,6 +14,16 @@ public sealed class LinkSettings
     public string SocialPage = "";
     public string VideoHost = "";
     public string VideoChannel = "";
+
+    public void Check(List<string> problems)
+    {
+        StoreSettings.CheckName(nameof(DeveloperId), DeveloperId, problems);
+        StoreSettings.CheckName(nameof(SocialHost), SocialHost, problems);
+        StoreSettings.CheckName(nameof(SocialPage), SocialPage, problems);
+        StoreSettings.CheckName(nameof(VideoHost), VideoHost, problems);
+        // The channel is a handle such as "@name": the same rules apply.
+        StoreSettings.CheckName(nameof(VideoChannel), VideoChannel, problems);
+    }
 
     public static LinkSettings Read()
     {

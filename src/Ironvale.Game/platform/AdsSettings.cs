@@ -1,10 +1,13 @@
+using Ironvale.Engine;
+
 namespace Ironvale.Game.Platform;
 
 /// <summary>
 /// content/settings/ads.yaml: the advert units, the video service's game id and how the two
 /// desktop ad networks behave (how long a load takes, whether they fill, how long an advert runs).
 /// </summary>
-public sealed class AdsSettings
+[SettingsFile(SettingsName)]
+public sealed class AdsSettings : ISettingsCheck
 {
     public const string SettingsName = "ads";
 
@@ -51,4 +54,27 @@ public sealed class AdsSettings
 
     /// <summary>Real seconds before a rewarded video offers its skip button.</summary>
     public float RewardedSkipAfter = 1f;
+
+    public void Check(List<string> problems)
+    {
+        foreach (var (key, unit) in new[]
+                 {
+                     (nameof(BannerUnitId), BannerUnitId), (nameof(InterstitialUnitId), InterstitialUnitId),
+                     (nameof(RewardedUnitId), RewardedUnitId), (nameof(TestBannerUnitId), TestBannerUnitId),
+                     (nameof(TestInterstitialUnitId), TestInterstitialUnitId), (nameof(TestRewardedUnitId), TestRewardedUnitId),
+                 })
+        {
+            if (!unit.StartsWith("ca-app-pub-", StringComparison.Ordinal) || !unit.Contains('/')) problems.Add($"{key} '{unit}' is not a unit id of the form ca-app-pub-<publisher>/<unit>.");
+        }
+
+        if (VideoGameId.Length != 7 || !VideoGameId.All(char.IsAsciiDigit)) problems.Add($"VideoGameId '{VideoGameId}' is not seven digits.");
+        foreach (var (key, seconds) in new[]
+                 {
+                     (nameof(LoadDelay), LoadDelay), (nameof(VideoLoadDelay), VideoLoadDelay), (nameof(InterstitialCloseAfter), InterstitialCloseAfter),
+                     (nameof(RewardedLength), RewardedLength), (nameof(RewardedSkipAfter), RewardedSkipAfter),
+                 })
+        {
+            if (!(seconds is >= 0f and <= 600f)) problems.Add($"{key} {seconds} is outside 0..600 seconds.");
+        }
+    }
 }

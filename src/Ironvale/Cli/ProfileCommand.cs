@@ -40,6 +40,8 @@ internal static class ProfileCommand
         switch (verb)
         {
             case "path":
+                // Without --data-dir the folder is named after the game the content names.
+                GameSession.OpenContent(contentDir);
                 stdout.WriteLine(Storage.PersistentDataPath + PlayerDataController.SaveFileName);
                 return 0;
             case "show":

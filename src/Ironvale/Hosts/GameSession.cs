@@ -29,8 +29,9 @@ public sealed class GameSession : IDisposable
     {
         // The script is read first: a typo should cost nothing.
         var actions = options.Script is null ? null : ScriptParser.ParseFile(options.Script);
-        PrepareDataFolder(options.DataDir);
+        // The content names the game, and so the default data folder: open it first.
         var content = OpenContent(options.ContentDir);
+        PrepareDataFolder(options.DataDir);
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         Application.ResetForRun();
         MatchStart.Apply(options.Mode, options.Level, options.Autoplay, options.Seed);

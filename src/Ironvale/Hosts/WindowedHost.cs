@@ -6,8 +6,6 @@ namespace Ironvale.Hosts;
 /// <summary>Runs the game in its desktop window, after making sure there is a display to open it on.</summary>
 public static class WindowedHost
 {
-    public const string Title = "Ironvale Frontline 2";
-
     public static int Run(RunOptions options)
     {
         if (DisplayProbe.Problem() is { } problem)
@@ -26,7 +24,7 @@ public static class WindowedHost
         {
             return new WindowHost(new WindowOptions
             {
-                Title = Title,
+                Title = GameIdentity.From(GameSession.OpenContent(options.ContentDir))?.WindowTitle ?? "",
                 Width = options.Width,
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,

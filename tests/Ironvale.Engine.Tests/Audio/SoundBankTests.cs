@@ -4,7 +4,16 @@ namespace Ironvale.Engine.Tests.Audio;
 
 public sealed class SoundBankTests
 {
-    public static TheoryData<string> Names => [.. SoundBank.Names];
+    static SoundBankTests() => RepoContent.UseGameSounds();
+
+    public static TheoryData<string> Names
+    {
+        get
+        {
+            RepoContent.UseGameSounds();
+            return [.. SoundBank.Names];
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Names))]

@@ -64,8 +64,14 @@ public sealed class Counter : Component
     public void AddKills(int n) => kills += n;
 }
 
-public sealed class Settings
+[SettingsFile("store")]
+public sealed class Settings : ISettingsCheck
 {
     public string storeHost = "";
     public int retries;
+
+    public void Check(List<string> problems)
+    {
+        if (retries < 0) problems.Add($"retries {retries} is below 0.");
+    }
 }

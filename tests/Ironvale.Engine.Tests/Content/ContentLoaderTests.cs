@@ -151,6 +151,36 @@ public sealed class ContentLoaderTests
         Assert.Equal(("play.example", 3), (settings.storeHost, settings.retries));
     }
 
+    public static TheoryData<string, string, string> BrokenSettings => new()
+    {
+        { "store", "storeHost: a\nretry: 3\n", "content/settings/store.yaml:2: Settings has no field 'retry'" },
+        { "store", "storeHost: a\nretries: many\n", "expected a whole number, got 'many'" },
+        { "store", "storeHost: a\nretries: -2\n", "content/settings/store.yaml: retries -2 is below 0." },
+        { "store", "storeHost: [a\n", "content/settings/store.yaml:1:" },
+        { "stroe", "storeHost: a\n", "content/settings/stroe.yaml: no settings record reads this file" },
+        { "game", "Maker: ../elsewhere\nGame: G\n", "content/settings/game.yaml: Maker '../elsewhere' cannot name a folder" },
+        { "game", "Maker: M\n", "content/settings/game.yaml: Game is empty." },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenSettings))]
+    public void Settings_files_are_checked_with_the_content(string name, string yaml, string expected)
+    {
+        using var fx = new ContentFixture().Write("scenes/Main.yaml", "objects: []\n").Write($"settings/{name}.yaml", yaml);
+        var problems = fx.Open().ValidateAll();
+        Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_data_folder_is_named_after_the_maker_and_the_game_the_content_names()
+    {
+        using var fx = new ContentFixture().Write("settings/game.yaml", "Maker: Smithy\nGame: Anvil Run\n");
+        var game = GameIdentity.From(fx.Open())!;
+        Assert.EndsWith(Path.Combine("Smithy", "Anvil Run"), Storage.DefaultPath(game));
+        Assert.Equal("Anvil Run", game.WindowTitle);
+        Assert.Throws<InvalidOperationException>(() => Storage.DefaultPath(new GameIdentity { Maker = "..", Game = "G" }));
+    }
+
     public static TheoryData<string, string> BrokenScenes => new()
     {
         { "objects:\n  - name: A\n    components:\n      - type: Nope\n", "unknown component type 'Nope'" },

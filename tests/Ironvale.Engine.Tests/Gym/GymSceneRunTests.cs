@@ -22,10 +22,13 @@ public sealed class GymSceneRunTests
         var closest = float.MaxValue;
         var chaserStates = new HashSet<string>();
         var showcaseStates = new HashSet<string>();
+        var fastest = 0f;
         for (var i = 0; i < 60 * 12; i++)
         {
             rt.Frames(1);
             chaserStates.Add(chaserAnimator.GetCurrentAnimatorStateInfo(0).Name);
+            chaserStates.Add(chaserAnimator.GetCurrentAnimatorStateInfo(1).Name);
+            fastest = MathF.Max(fastest, chaserAnimator.GetFloat("Speed"));
             showcaseStates.Add(showcase.GetCurrentAnimatorStateInfo(0).Name);
             if (i > 60 * 3) closest = MathF.Min(closest, Gap(chaser.Transform, target));
         }
@@ -35,7 +38,9 @@ public sealed class GymSceneRunTests
         Assert.True(startGap > 6f, $"the chaser starts only {startGap} m from the marker");
         Assert.True(closest < 2.5f, $"the chaser came no nearer than {closest} m (it started {startGap} m away)");
         Assert.True(Vector3.Distance(chaser.Transform.Position, chaserStart) > 3f, "the chaser did not move");
-        Assert.Contains(chaserStates, s => s is "Walk" or "Run");
+        // Its legs blend walk into run by speed, under an upper body that keeps its aim.
+        Assert.Equal(new HashSet<string> { "Move", "Aim" }, chaserStates);
+        Assert.True(fastest > 2.5f, $"the chaser's legs never got past {fastest} m/s");
         Assert.Superset(new HashSet<string> { "Idle", "Walk", "Run" }, showcaseStates);
 
         var bodies = SceneObject.Find("Crates")!.GetComponentsInChildren<Rigidbody>();

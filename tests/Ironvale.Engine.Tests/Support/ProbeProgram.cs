@@ -18,6 +18,7 @@ public static class ProbeProgram
         if (args.Length == 2 && args[0] == "render-probe") return RenderProbe.Run(args[1]);
         if (args.Length == 0 || args[0] != "audio-probe") return 0;
         Log.ToConsole = false;
+        RepoContent.UseGameSounds();
         using var runtime = new Runtime();
         var audio = AudioSystem.Current!;
         var device = audio.OpenDevice();

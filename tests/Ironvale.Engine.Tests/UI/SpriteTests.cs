@@ -4,11 +4,16 @@ namespace Ironvale.Engine.Tests.UI;
 
 public sealed class SpriteTests
 {
-    public static TheoryData<string> Names => [.. UiSprites.Names];
+    // The engine's generated shapes and the game's icons, which are sprites in its content.
+    public static TheoryData<string> Names =>
+    [
+        .. UiSprites.Names,
+        .. Directory.EnumerateFiles(Path.Combine(RepoContent.Root(), "sprites", "ui"), "*.png").Select(f => "ui/" + Path.GetFileNameWithoutExtension(f)).Order(),
+    ];
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Every_generated_sprite_is_found_by_name_and_is_a_shape_on_a_clear_ground(string name)
+    public void Every_interface_sprite_is_found_by_name_and_is_a_shape_on_a_clear_ground(string name)
     {
         var s = Assets.Get<Sprite>(name);
         var opaque = 0;

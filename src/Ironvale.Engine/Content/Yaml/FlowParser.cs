@@ -18,7 +18,10 @@ internal sealed class FlowParser(string text, int line, Interner interner)
             case '{': return ParseMap();
             case '"': return new YamlScalar(line, ReadDoubleQuoted(), true);
             case '\'': return new YamlScalar(line, ReadSingleQuoted(), true);
-            default: return new YamlScalar(line, ReadPlain(inMap: false), false);
+            default:
+                var plain = ReadPlain(inMap: false);
+                if (plain.Length == 0) throw new YamlException(line, "an empty entry in a list");
+                return new YamlScalar(line, plain, false);
         }
     }
 
@@ -37,6 +40,7 @@ internal sealed class FlowParser(string text, int line, Interner interner)
             SkipSpaces();
             if (i >= text.Length) throw new YamlException(line, "a '[' list is not closed");
             if (text[i] == ']') { i++; return seq; }
+            if (text[i] == ',') throw new YamlException(line, "an empty entry in a list");
             seq.Items.Add(ParseValue());
             SkipSpaces();
             if (i < text.Length && text[i] == ',') { i++; continue; }
@@ -60,6 +64,7 @@ internal sealed class FlowParser(string text, int line, Interner interner)
                 '\'' => new YamlScalar(line, ReadSingleQuoted(), true),
                 _ => new YamlScalar(line, ReadPlain(inMap: true), false),
             };
+            if (key.Value.Length == 0 && !key.Quoted) throw new YamlException(line, "an empty key in a mapping");
             SkipSpaces();
             if (i >= text.Length || text[i] != ':') throw new YamlException(line, $"expected ':' after '{key.Value}'");
             i++;
@@ -84,7 +89,9 @@ internal sealed class FlowParser(string text, int line, Interner interner)
             i++;
         }
 
-        return interner.Get(text.AsSpan(start, i - start).Trim());
+        var plain = text.AsSpan(start, i - start).Trim();
+        PlainScalar.Check(plain, line, inFlow: true);
+        return interner.Get(plain);
     }
 
     private string ReadSingleQuoted()
@@ -139,6 +146,6 @@ internal sealed class FlowParser(string text, int line, Interner interner)
 
     private void SkipSpaces()
     {
-        while (i < text.Length && text[i] == ' ') i++;
+        while (i < text.Length && text[i] is ' ' or '\t') i++;
     }
 }

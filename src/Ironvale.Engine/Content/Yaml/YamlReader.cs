@@ -83,6 +83,14 @@ public sealed class YamlReader
                 continue;
             }
 
+            var rest = text[offset..];
+            if (rest[0] is '|' or '>' && rest.Length <= 2)
+            {
+                pos++;
+                seq.Items.Add(ParseBlockScalar(rest.ToString(), indent, line.Number));
+                continue;
+            }
+
             // "- key: value" opens a mapping whose keys line up with the text after the dash.
             lines[pos] = line.From(offset, indent + offset);
             seq.Items.Add(ParseBlock(indent + offset));
@@ -194,7 +202,6 @@ public sealed class YamlReader
             return node;
         }
 
-        if (text[0] is '&' or '*' or '!') throw new YamlException(number, "anchors, aliases and tags are not used in content files");
         if (text[0] is '"' or '\'')
         {
             var flow = new FlowParser(text.ToString(), number, interner);
@@ -203,6 +210,7 @@ public sealed class YamlReader
             return node;
         }
 
+        PlainScalar.Check(text, number, inFlow: false);
         return new YamlScalar(number, interner.Get(text), false);
     }
 
@@ -217,6 +225,7 @@ public sealed class YamlReader
             return k;
         }
 
+        PlainScalar.Check(text, number, inFlow: false);
         return new YamlScalar(number, interner.Get(text), false);
     }
 
