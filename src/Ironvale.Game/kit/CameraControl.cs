@@ -39,7 +39,7 @@ public sealed class CameraControl : Component
     protected override void OnCreated()
     {
         mainCamera ??= GetComponent<Camera>();
-        playerObj ??= Transform.Root.Object;
+        playerObj ??= GetComponentInParent<FPSPlayer>()?.Owner ?? Transform.Root.Object;
         walker = playerObj.GetComponent<FPSRigidBodyWalker>();
         if (mainCamera is not null) mainCamera.FieldOfView = baseFieldOfView;
         targetFieldOfView = baseFieldOfView;

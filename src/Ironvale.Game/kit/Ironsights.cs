@@ -35,7 +35,7 @@ public sealed class Ironsights : Component
 
     protected override void OnCreated()
     {
-        player = GetComponentInParent<FPSPlayer>() ?? Transform.Root.Object.GetComponent<FPSPlayer>();
+        player = GetComponentInParent<FPSPlayer>();
         input = player?.GetComponent<InputControl>();
         walker = player?.GetComponent<FPSRigidBodyWalker>();
     }

@@ -52,7 +52,7 @@ public sealed partial class PlayerWeapons : Component
     protected override void OnCreated()
     {
         instance = this;
-        playerObj = Transform.Root.Object;
+        playerObj = GetComponentInParent<FPSPlayer>()?.Owner ?? Transform.Root.Object;
         FPSPlayerComponent = playerObj.GetComponent<FPSPlayer>();
         input = playerObj.GetComponent<InputControl>();
         CameraAnimatorComponent = Camera.Main?.GetComponent<Animator>();

@@ -52,7 +52,8 @@ public sealed class SmoothMouseLook : Component
 
     protected override void OnCreated()
     {
-        playerTransform ??= Transform.Root;
+        // The body carrying us, not the top of the scene: a match keeps the body under its rig.
+        playerTransform ??= GetComponentInParent<FPSPlayer>()?.Transform ?? Transform.Parent ?? Transform;
         player = playerTransform.Object.GetComponent<FPSPlayer>();
         rotationX = YawOf(playerTransform.Rotation);
         inputY = 0f;

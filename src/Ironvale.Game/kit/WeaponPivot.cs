@@ -27,7 +27,7 @@ public sealed class WeaponPivot : Component
     private float sprintBlend;
     private float bobPhase;
 
-    protected override void OnCreated() => player = Transform.Root.Object.GetComponent<FPSPlayer>();
+    protected override void OnCreated() => player = GetComponentInParent<FPSPlayer>();
 
     protected override void OnLateUpdate()
     {

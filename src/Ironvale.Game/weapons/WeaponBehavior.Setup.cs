@@ -132,7 +132,7 @@ public sealed partial class WeaponBehavior
         var cam = Camera.Main;
         CameraControlComponent = cam?.GetComponent<CameraControl>() ?? CameraControlComponent;
         mainCamTransform = CameraControlComponent?.Transform ?? cam?.Transform ?? mainCamTransform;
-        playerObj = CameraControlComponent?.playerObj ?? Transform.Root.Object;
+        playerObj = CameraControlComponent?.playerObj ?? GetComponentInParent<FPSPlayer>()?.Owner ?? Transform.Root.Object;
         weaponObj = CameraControlComponent?.weaponObj ?? Transform.Parent?.Object;
         FPSPlayerComponent = playerObj.GetComponent<FPSPlayer>();
         FPSPlayerComponent?.FindParts();

@@ -96,4 +96,20 @@ public sealed class MovementTests
         Assert.True(h.Walker.grounded);
         Assert.InRange(h.Player.hitPoints, 30f, 80f);
     }
+
+    [Fact]
+    public void Turning_the_view_turns_the_body_in_place_also_under_a_rig_object()
+    {
+        using var h = new PlayerHarness(spawn: new Vector3(100, 0, 100));
+        var rig = new SceneObject("Rig");
+        h.Body.Transform.SetParent(rig.Transform, true);
+        h.Seconds(0.2);
+        var at = h.Body.Transform.Position;
+        h.Input.Injector.AddMouseDelta(new Vector2(600, 200));
+        h.Frames(2);
+        Assert.True(Vector3.Distance(at, h.Body.Transform.Position) < 0.01f, $"moved from {at} to {h.Body.Transform.Position}");
+        Assert.True(MathF.Abs(h.Look.rotationX) > 1f, "the body turned");
+        Assert.True(h.Look.inputY < -0.5f, "the view pitched down");
+        Assert.Equal(rig.Transform, h.Body.Transform.Parent);
+    }
 }
