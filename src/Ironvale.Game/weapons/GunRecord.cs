@@ -92,6 +92,7 @@ public sealed class GunPart
 }
 
 /// <summary>The armoury's guns in order: gun index i is entry i, and its number in the profile is i + 1.</summary>
+[SettingsFile(SettingsName)]
 public sealed class GunCatalog
 {
     public const string SettingsName = "guns";
