@@ -11,6 +11,9 @@ public sealed partial class AutoplayBot
     private const float SlowLook = 1f;
 
     private float degreesPerPixel = 0.1f;
+
+    /// <summary>Degrees the view turns per pixel of look motion, as the bot has measured it.</summary>
+    public float LookScale => degreesPerPixel;
     private Vector3 lastForward;
     private float lastYawCommand;
     private bool fireHeld;

@@ -10,9 +10,6 @@ public sealed partial class AI
     [Desc("Degrees a second the body turns to face a target")]
     public float turnSpeed = 300f;
 
-    [Desc("Bone turned to aim the rifle up and down (the spine), over whatever the legs are doing")]
-    public Transform? aimBone;
-
     private Vector3 home;
     private Quaternion homeRotation;
     private int waypointIndex;
@@ -239,33 +236,15 @@ public sealed partial class AI
         var v = agent.Velocity;
         v.Y = 0;
         anim.SetFloat("Speed", v.Length());
-    }
-
-    private Quaternion aimBase;
-    private Quaternion aimApplied;
-    private bool aimOn;
-
-    // After the animator has posed the body: tilt the spine so the rifle points at the target's chest.
-    // When the animator left the bone alone this frame, start again from the pose before the tilt.
-    protected override void OnLateUpdate()
-    {
-        if (aimBone is null) return;
-        var current = aimBone.LocalRotation;
-        var basePose = aimOn && current == aimApplied ? aimBase : current;
-        if (target is null || !TargetVisible)
+        // The rifle comes up and the head and spine turn to the target while the legs go on walking.
+        var aiming = target is not null && TargetVisible && State is AIState.Engage or AIState.TakeCover or AIState.Melee;
+        anim.SetBool("Aiming", aiming);
+        if (aiming)
         {
-            if (aimOn) aimBone.LocalRotation = basePose;
-            aimOn = false;
-            return;
+            TargetPoints(target!, TargetAIComponent, out _, out var chest);
+            anim.SetLookAtPosition(chest);
         }
 
-        TargetPoints(target, TargetAIComponent, out _, out var chest);
-        var to = chest - aimBone.Position;
-        var flat = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
-        var pitch = Math.Clamp(MathF.Atan2(to.Y, MathF.Max(flat, 0.01f)), -0.9f, 0.9f);
-        aimBase = basePose;
-        aimApplied = basePose * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
-        aimBone.LocalRotation = aimApplied;
-        aimOn = true;
+        anim.SetLookAtWeight(aiming ? 1f : 0f);
     }
 }

@@ -11,7 +11,7 @@ public sealed class SoldierDamageTests
     private const string ChestPath = "Hips/Spine/Chest";
 
     [Theory]
-    [InlineData(HeadPath, true, 30f)]
+    [InlineData(HeadPath, true, 100f)]
     [InlineData(ChestPath, true, 10f)]
     [InlineData("Hips", true, 10f)]
     [InlineData("Hips/ThighL", true, 7f)]
@@ -44,7 +44,7 @@ public sealed class SoldierDamageTests
             Assert.Equal(13, p.Owner.Layer);
             Assert.NotNull(p.GetComponent<Collider>());
         });
-        Assert.True(parts.Single(p => p.Name == "Head").damageMultiplier > 2f);
+        Assert.True(parts.Single(p => p.Name == "Head").damageMultiplier > 15f);
     }
 
     public static TheoryData<string, Action<AI, AI>> Killers => new()
