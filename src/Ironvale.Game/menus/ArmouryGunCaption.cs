@@ -10,11 +10,16 @@ public sealed class ArmouryGunCaption : Component
     public MainMenuManager? menu;
     public Text? nameText;
     public Text? countText;
-    [Desc("Gun names in armoury order")]
+    [Desc("Gun names in armoury order; the gun records' names when left empty")]
     public string[] gunNames = [];
 
     private int shown = -2;
     private string[] counts = [];
+
+    protected override void OnCreated()
+    {
+        if (gunNames.Length == 0) gunNames = [.. Weapons.GunCatalog.Current.guns.Select(g => g.name)];
+    }
 
     protected override void OnEnabled() => shown = -2;
 

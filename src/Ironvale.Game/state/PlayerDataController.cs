@@ -78,8 +78,9 @@ public sealed class PlayerDataController : Component
     {
         var defaults = DefaultData();
         var cars = playerData.CarsList ??= [];
-        while (cars.Count < defaults.CarsList.Count)
-            cars.Add(NewCar(defaults.CarsList[cars.Count], cars.Count));
+        var guns = defaults.Guns();
+        while (cars.Count < guns.Count)
+            cars.Add(NewCar(guns[cars.Count], cars.Count));
 
         // A profile saved before its lists were made gets them now, so nothing downstream sees null.
         playerData.StarsList ??= NewStars(defaults);
@@ -124,8 +125,9 @@ public sealed class PlayerDataController : Component
             CarsList = [],
             StarsList = NewStars(defaults),
         };
-        for (var i = 0; i < defaults.CarsList.Count; i++)
-            profile.CarsList.Add(NewCar(defaults.CarsList[i], i));
+        var guns = defaults.Guns();
+        for (var i = 0; i < guns.Count; i++)
+            profile.CarsList.Add(NewCar(guns[i], i));
         profile.envioronmentList = NewEnvironments(defaults);
         playerData = profile;
     }
