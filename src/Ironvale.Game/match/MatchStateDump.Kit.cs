@@ -68,7 +68,7 @@ public static partial class MatchStateDump
     }
 
     /// <summary>The player's health left and the bot's shots and hits (0 without a bot).</summary>
-    internal static (float Health, int Shots, int Hits) PlayerFigures()
+    public static (float Health, int Shots, int Hits) PlayerFigures()
     {
         var p = FPSPlayer.instance;
         if (p is null || !EngineObject.IsAlive(p)) return (0f, 0, 0);

@@ -38,6 +38,7 @@ public sealed class RenderBench : IBench
         try
         {
             RL.Raylib.SetTargetFPS(0);
+            if (options.Text("--scene") is { } scene) return RenderBenchMatch.Run(options, scene, frames, warmup, quality, options.Text("--shot"));
             var full = RunFull(frames, warmup, primitives, systems, quality, hud, options.Text("--shot"), out var drawCalls, out var triangles, out var allocPerFrame);
             var raw = RenderBenchRaw.Run(frames, warmup, primitives, systems, hud);
             return new Dictionary<string, object>

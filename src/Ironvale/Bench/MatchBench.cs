@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using Ironvale.Engine;
+using Ironvale.Game.Kit;
+using Ironvale.Game.Match;
+using Ironvale.Game.State;
+
+namespace Ironvale.Bench;
+
+/// <summary>
+/// <c>bench match</c>: the engine's and the game's work per frame (rendering excluded) in a fight on
+/// the airfield: Airfield Strike level 3, headless, the player bot at the controls, 3,600 frames. A
+/// match that ends before the frames are done is started again; the frame of the new load is not counted.
+/// </summary>
+public sealed class MatchBench : IBench
+{
+    public string Name => "match";
+
+    public IReadOnlyDictionary<string, object> Run(BenchOptions options)
+    {
+        var frames = Math.Max(1, options.Int("--frames", 3600));
+        var warmup = Math.Max(0, options.Int("--warmup", 90));
+        var level = Math.Max(1, options.Int("--level", 3));
+        var scene = options.Text("--scene") ?? MConstants.Env_2;
+        using var session = new MatchBenchSession(options, Name, autoplay: true, seed: options.Int("--seed", 1));
+        var runtime = session.Runtime;
+        session.StartMatch(MConstants.GAME_MODES.LEVELS_PRO, level, scene);
+        const double dt = 1.0 / 60.0;
+        for (var i = 0; i < warmup; i++) runtime.Step(dt);
+
+        var times = new List<double>(frames);
+        var clock = new Stopwatch();
+        long allocated = 0;
+        var npcsMax = 0;
+        var shots = 0;
+        var matches = 1;
+        var results = MatchRunner.Results();
+        while (times.Count < frames)
+        {
+            if (results?.Booked is not null)
+            {
+                shots += MatchStateDump.PlayerFigures().Shots;
+                session.StartMatch(MConstants.GAME_MODES.LEVELS_PRO, level, scene);
+                runtime.Step(dt);
+                results = MatchRunner.Results();
+                matches++;
+                continue;
+            }
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            runtime.Step(dt);
+            clock.Stop();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            times.Add(clock.Elapsed.TotalMilliseconds);
+            npcsMax = Math.Max(npcsMax, NPCRegistry.instance is { } r && EngineObject.IsAlive(r) ? r.Npcs.Count : 0);
+        }
+
+        shots += MatchStateDump.PlayerFigures().Shots;
+        var sorted = times.Order().ToArray();
+        return new Dictionary<string, object>
+        {
+            ["scene"] = scene,
+            ["level"] = level,
+            ["frames"] = frames,
+            ["frame_ms_mean"] = Math.Round(times.Average(), 4),
+            ["frame_ms_p99"] = Math.Round(sorted[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)], 4),
+            ["frame_ms_max"] = Math.Round(sorted[^1], 4),
+            ["alloc_bytes_per_frame"] = allocated / frames,
+            ["npcs_max"] = npcsMax,
+            ["shots"] = shots,
+            ["matches"] = matches,
+        };
+    }
+}
