@@ -11,9 +11,17 @@ public abstract record ScriptAction(int Line)
 
 public sealed record WaitAction(int Line, double Seconds) : ScriptAction(Line);
 
-public sealed record KeyAction(int Line, Key Key) : ScriptAction(Line);
+/// <summary>A press and release of a key, or of a mouse button when <see cref="Mouse"/> is set (then <see cref="Key"/> is None).</summary>
+public sealed record KeyAction(int Line, Key Key) : ScriptAction(Line)
+{
+    public MouseButton? Mouse { get; init; }
+}
 
-public sealed record HoldAction(int Line, Key Key, double Seconds) : ScriptAction(Line);
+/// <summary>A key, or a mouse button when <see cref="Mouse"/> is set, held down for a while.</summary>
+public sealed record HoldAction(int Line, Key Key, double Seconds) : ScriptAction(Line)
+{
+    public MouseButton? Mouse { get; init; }
+}
 
 public sealed record ClickAction(int Line, string Path) : ScriptAction(Line);
 

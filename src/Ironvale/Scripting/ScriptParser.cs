@@ -9,6 +9,8 @@ namespace Ironvale.Scripting;
 /// wait 1.5            # seconds of real time
 /// key Escape          # press and release
 /// hold W 2            # hold a key for seconds
+/// key MouseLeft       # click a mouse button (MouseLeft, MouseRight, MouseMiddle)
+/// hold MouseRight 2   # hold a mouse button for seconds
 /// click Canvas/Menu/PlayButton
 /// click-text Play     # the shown button or label with that text
 /// look 120 -40        # mouse look, in pixels of mouse motion
@@ -65,8 +67,8 @@ public static class ScriptParser
         return verb.ToLowerInvariant() switch
         {
             "wait" => new WaitAction(n, Seconds(Single(args, "wait SECONDS"))),
-            "key" => new KeyAction(n, KeyOf(Single(args, "key NAME"))),
-            "hold" => args.Length == 2 ? new HoldAction(n, KeyOf(args[0]), Seconds(args[1])) : throw new FormatException("expected 'hold NAME SECONDS'"),
+            "key" => Press(n, Single(args, "key NAME")),
+            "hold" => args.Length == 2 ? Hold(n, args[0], Seconds(args[1])) : throw new FormatException("expected 'hold NAME SECONDS'"),
             "click" => new ClickAction(n, Required(rest, "click PATH").TrimStart('/')),
             "click-text" => new ClickTextAction(n, Unquote(Required(rest, "click-text TEXT"))),
             "look" => args.Length == 2 ? new LookAction(n, Number(args[0]), Number(args[1])) : throw new FormatException("expected 'look DX DY'"),
@@ -102,8 +104,22 @@ public static class ScriptParser
 
     private static string Unquote(string s) => s.Length >= 2 && s[0] == '"' && s[^1] == '"' ? s[1..^1] : s;
 
+    private static KeyAction Press(int n, string name) =>
+        MouseOf(name) is { } mouse ? new KeyAction(n, Key.None) { Mouse = mouse } : new KeyAction(n, KeyOf(name));
+
+    private static HoldAction Hold(int n, string name, double seconds) =>
+        MouseOf(name) is { } mouse ? new HoldAction(n, Key.None, seconds) { Mouse = mouse } : new HoldAction(n, KeyOf(name), seconds);
+
+    private static MouseButton? MouseOf(string name) => name.ToLowerInvariant() switch
+    {
+        "mouseleft" => MouseButton.Left,
+        "mouseright" => MouseButton.Right,
+        "mousemiddle" => MouseButton.Middle,
+        _ => null,
+    };
+
     private static Key KeyOf(string name) =>
-        Keys.TryParse(name, out var key) ? key : throw new FormatException($"unknown key '{name}' (for example W, Space, Escape, F5, 1)");
+        Keys.TryParse(name, out var key) ? key : throw new FormatException($"unknown key '{name}' (for example W, Space, Escape, F5, 1, or a mouse button: MouseLeft, MouseRight, MouseMiddle)");
 
     private static double Seconds(string text)
     {

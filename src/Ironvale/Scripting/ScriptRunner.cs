@@ -76,16 +76,16 @@ public sealed class ScriptRunner
                     foreach (var f in Wait(w.Seconds)) yield return f;
                     break;
                 case KeyAction k:
-                    keys.SetKey(k.Key, true);
+                    Press(keys, k.Key, k.Mouse, true);
                     yield return true;
-                    keys.SetKey(k.Key, false);
+                    Press(keys, k.Key, k.Mouse, false);
                     yield return true;
                     break;
                 case HoldAction h:
-                    keys.SetKey(h.Key, true);
+                    Press(keys, h.Key, h.Mouse, true);
                     yield return true;
                     foreach (var f in Wait(h.Seconds - frameDt)) yield return f;
-                    keys.SetKey(h.Key, false);
+                    Press(keys, h.Key, h.Mouse, false);
                     yield return true;
                     break;
                 case ClickAction c:
@@ -170,5 +170,12 @@ public sealed class ScriptRunner
 
         var list = shown.Count == 0 ? "none" : string.Join(", ", shown.Distinct().Take(20).Select(s => $"'{s}'"));
         throw new ScriptException($"no shown element has the text '{label}' (shown texts: {list})");
+    }
+
+    // A mouse button goes through the injector like a real one, so the fire and aim controls see it.
+    private static void Press(InputInjector keys, Key key, MouseButton? mouse, bool down)
+    {
+        if (mouse is { } m) keys.SetMouseButton(m, down);
+        else keys.SetKey(key, down);
     }
 }

@@ -1,0 +1,50 @@
+using Ironvale.Engine;
+using Ironvale.Scripting;
+
+namespace Ironvale.Game.Tests.PlayerKit;
+
+public sealed class ScriptedControlsTests
+{
+    [Fact]
+    public void A_script_fires_and_aims_through_the_mouse_buttons()
+    {
+        using var h = new PlayerHarness();
+        h.StartPlay();
+        h.Seconds(0.5);
+        var script = ScriptParser.Parse("key MouseLeft\nwait 0.3\nhold MouseRight 0.6\nhold MouseLeft 1.0\n", "fight.txt");
+        var runner = new ScriptRunner(script, "fight.txt", h.Runtime, h.Input);
+        var aimed = false;
+        var shotsAfterClick = -1;
+        for (var i = 0; i < 400 && !runner.IsFinished; i++)
+        {
+            runner.Tick(PlayerHarness.Frame);
+            h.Frames(1);
+            aimed |= h.Player.zoomed;
+            if (runner.CurrentAction is WaitAction && shotsAfterClick < 0) shotsAfterClick = h.Gun.ShotsFired;
+        }
+
+        Assert.True(runner.IsFinished, runner.Error);
+        Assert.Null(runner.Error);
+        Assert.Equal(1, shotsAfterClick);
+        Assert.True(aimed, "holding the right button aimed");
+        Assert.InRange(h.Gun.ShotsFired, 12, 16);
+    }
+
+    [Theory]
+    [InlineData("key MouseLeft", MouseButton.Left)]
+    [InlineData("hold mouseright 2", MouseButton.Right)]
+    [InlineData("key MouseMiddle", MouseButton.Middle)]
+    public void Mouse_buttons_are_read_by_name(string line, MouseButton button)
+    {
+        var action = Assert.Single(ScriptParser.Parse(line, "s.txt"));
+        var mouse = action is KeyAction k ? k.Mouse : Assert.IsType<HoldAction>(action).Mouse;
+        Assert.Equal(button, mouse);
+    }
+
+    [Fact]
+    public void An_unknown_button_names_the_mouse_buttons_in_its_error()
+    {
+        var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("key MouseSide", "s.txt"));
+        Assert.Contains("MouseLeft", e.Message);
+    }
+}
