@@ -89,7 +89,7 @@ public sealed partial class AutoplayBot
         {
             aimOffsetUntil = now + 0.35f + (float)random.NextDouble() * 0.4f;
             var speed = new Vector2(target.Velocity.X, target.Velocity.Z).Length();
-            var errorDeg = aimError * (0.6f + distance / 25f) * (1f + speed * 0.35f);
+            var errorDeg = aimError * (0.6f + distance / 40f) * (1f + speed * 0.3f);
             var radius = MathF.Tan(errorDeg * MathF.PI / 180f) * distance;
             var a = random.NextDouble() * Math.Tau;
             var r = (float)Math.Sqrt(random.NextDouble()) * radius;
@@ -101,8 +101,8 @@ public sealed partial class AutoplayBot
         // Fire once the reaction time has passed and the sight is on the man (his width at that range).
         var allowance = MathF.Atan2(0.28f, MathF.Max(distance, 1f)) * 180f / MathF.PI + 0.6f;
         var ready = now - target.FirstSeen >= reactionTime;
-        TriggerAt(ready && off <= allowance, now);
-        Hold(aim: distance > 12f && ready);
+        TriggerAt(ready && off <= allowance && distance <= fireRange, now);
+        Hold(aim: distance > 12f && ready && distance <= fireRange);
 
         if (now >= strafeUntil)
         {
@@ -110,8 +110,17 @@ public sealed partial class AutoplayBot
             strafeSign = random.NextDouble() < 0.5 ? -1f : 1f;
         }
 
-        var forwardMove = distance > fightDistance + 8f ? 1f : distance < fightDistance - 8f ? -0.7f : 0f;
-        Move(strafeSign * 0.8f, forwardMove, sprint: false);
+        if (distance > fightDistance + 8f)
+        {
+            // Out of good range or the way is not straight: close in along the surface, still watching him.
+            legs.WalkTo(target.Point, position, now);
+            var dir = legs.Steer(position, now);
+            MoveWorld(dir, forward, sprint: false);
+            return;
+        }
+
+        var backOff = distance < fightDistance - 8f ? -0.7f : 0f;
+        Move(strafeSign * 0.8f, backOff, sprint: false);
         legs.Stop();
     }
 

@@ -22,7 +22,7 @@ public sealed partial class AutoplayBot : Component
     public float reactionTime = 0.28f;
 
     [Desc("Aim error in degrees at 10 m against a still target")]
-    public float aimError = 1.1f;
+    public float aimError = 0.6f;
 
     [Desc("Degrees a second the view can swing at most")]
     public float maxTurnRate = 320f;
@@ -32,6 +32,9 @@ public sealed partial class AutoplayBot : Component
 
     [Desc("Distance it likes to fight from")]
     public float fightDistance = 16f;
+
+    [Desc("Furthest it opens fire; further off it closes in first")]
+    public float fireRange = 45f;
 
     private Random random = new(1);
     private readonly BotEyes eyes = new();

@@ -12,10 +12,10 @@ namespace Ironvale.Game.Kit;
 public sealed class NPCAttack : Component
 {
     [Desc("Damage per bullet")]
-    public float damage = 8f;
+    public float damage = 6f;
 
     [Desc("Rounds a second within a burst")]
-    public float fireRate = 7f;
+    public float fireRate = 6f;
 
     [Desc("Rounds in a magazine, and seconds to load a new one")]
     public int magazineSize = 24;
@@ -23,7 +23,7 @@ public sealed class NPCAttack : Component
     public float reloadTime = 2.4f;
 
     [Desc("Chance to hit a still target at point-blank range (never reached further off)")]
-    public float accuracy = 0.7f;
+    public float accuracy = 0.5f;
 
     [Desc("Metres at which the hit chance has halved")]
     public float accuracyRange = 28f;

@@ -41,7 +41,7 @@ public sealed class NPCRegistry : Component
     public void UnregisterNPC(AI npc) => npcs.Remove(npc);
 
     [Desc("How many soldiers may fire at one target at once; the rest move, reload or take cover")]
-    public int attackTokens = 3;
+    public int attackTokens = 2;
 
     private readonly Dictionary<Transform, int> tokensTaken = [];
 
