@@ -93,11 +93,39 @@ public sealed class GunPart
 
 /// <summary>The armoury's guns in order: gun index i is entry i, and its number in the profile is i + 1.</summary>
 [SettingsFile(SettingsName)]
-public sealed class GunCatalog
+public sealed class GunCatalog : ISettingsCheck
 {
     public const string SettingsName = "guns";
 
     public List<GunRecord> guns = [];
+
+    /// <summary>What makes a gun list unplayable: no free gun, two guns of one name, a gun that cannot shoot or be seen.</summary>
+    public void Check(List<string> problems)
+    {
+        if (guns.Count < 2) problems.Add($"guns: the armoury needs at least two guns (a player equips two), found {guns.Count}");
+        else if (guns.Count(g => !g.locked) < 2) problems.Add("guns: a new profile needs at least two unlocked guns to equip");
+        var names = new HashSet<string>();
+        for (var i = 0; i < guns.Count; i++)
+        {
+            var g = guns[i];
+            var at = $"guns[{i}] '{g.name}'";
+            if (string.IsNullOrWhiteSpace(g.name)) problems.Add($"guns[{i}]: a gun needs a name");
+            else if (!names.Add(g.name)) problems.Add($"{at}: the name is used twice");
+            if (g.model.Count == 0) problems.Add($"{at}: the model has no parts");
+            foreach (var part in g.model)
+            {
+                if (part.mesh is null || part.material is null) problems.Add($"{at}: model part '{part.name}' needs a mesh and a material");
+            }
+
+            if (!(g.fireRate > 0f)) problems.Add($"{at}: fireRate must be above 0 seconds");
+            if (g.bulletsPerClip < 1) problems.Add($"{at}: bulletsPerClip must be at least 1");
+            if (g.bulletsToReload < 1 || g.bulletsToReload > g.bulletsPerClip) problems.Add($"{at}: bulletsToReload must be from 1 to bulletsPerClip ({g.bulletsPerClip})");
+            if (g.damage <= 0 || g.projectileCount < 1) problems.Add($"{at}: damage and projectileCount must be at least 1");
+            if (g.ammo < 0 || g.maxAmmo < g.ammo) problems.Add($"{at}: ammo must be from 0 to maxAmmo");
+            if (g.price < 0) problems.Add($"{at}: the price cannot be negative");
+            if (!(g.handScale > 0f) || !(g.modelScale > 0f)) problems.Add($"{at}: handScale and modelScale must be above 0");
+        }
+    }
 
     /// <summary>The catalog of the running content; empty without content.</summary>
     public static GunCatalog Current => ContentLibrary.Current?.LoadSettings<GunCatalog>(SettingsName) ?? Empty;

@@ -52,4 +52,42 @@ public sealed class GunRecordTests
         menu.Click("Menu/Screens/Main/Armoury");
         Assert.Equal(guns[1].name, menu.TextOf("Menu/Screens/Armoury/Caption/Name"));
     }
+
+    [Theory]
+    [InlineData("none", "at least two guns")]
+    [InlineData("all locked", "two unlocked guns")]
+    [InlineData("twice", "used twice")]
+    [InlineData("no model", "no parts")]
+    [InlineData("no rate", "fireRate")]
+    [InlineData("shells", "bulletsToReload")]
+    [InlineData("ammo", "maxAmmo")]
+    public void A_broken_gun_list_is_reported(string fault, string problem)
+    {
+        var good = Records();
+        GunRecord Copy(int i, bool locked) => new()
+        {
+            name = good[i].name, model = good[i].model, locked = locked, fireRate = good[i].fireRate,
+            bulletsPerClip = 8, bulletsToReload = 8, ammo = 10, maxAmmo = 20,
+        };
+
+        var catalog = new GunCatalog { guns = [Copy(0, false), Copy(1, false), Copy(2, true)] };
+        switch (fault)
+        {
+            case "none": catalog.guns.Clear(); break;
+            case "all locked": catalog.guns.ForEach(g => g.locked = true); break;
+            case "twice": catalog.guns[2].name = catalog.guns[0].name; break;
+            case "no model": catalog.guns[1].model = []; break;
+            case "no rate": catalog.guns[1].fireRate = 0f; break;
+            case "shells": catalog.guns[1].bulletsToReload = 9; break;
+            case "ammo": catalog.guns[1].ammo = 30; break;
+        }
+
+        var problems = new List<string>();
+        catalog.Check(problems);
+        Assert.Contains(problems, p => p.Contains(problem, StringComparison.Ordinal));
+
+        var clean = new List<string>();
+        new GunCatalog { guns = [Copy(0, false), Copy(1, false), Copy(2, true)] }.Check(clean);
+        Assert.Empty(clean);
+    }
 }
