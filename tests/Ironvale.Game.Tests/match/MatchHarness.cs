@@ -53,6 +53,15 @@ internal sealed class MatchHarness : IDisposable
         return this;
     }
 
+    /// <summary>Closes the interstitial the results may open, as a player does once its close button shows.</summary>
+    public void CloseAdvertIfShown()
+    {
+        if (SceneObject.Find("AdScreen") is not { } screen || !screen.Transform.Find("Frame")!.Object.ActiveInHierarchy) return;
+        Seconds(Menu.Ads.Settings.InterstitialCloseAfter + 0.1);
+        Click("AdScreen/Frame/CloseAd");
+        Frames(2);
+    }
+
     public bool Shown(string path) => Menu.Shown(path);
 
     public string TextOf(string path) => Menu.TextOf(path);
