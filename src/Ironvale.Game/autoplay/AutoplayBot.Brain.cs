@@ -39,6 +39,7 @@ public sealed partial class AutoplayBot
         }
 
         Release(fire: true, aim: true);
+        Hold(crouch: false);
         if (target is { } remembered)
         {
             Activity = "hunt";
@@ -52,6 +53,14 @@ public sealed partial class AutoplayBot
         {
             Activity = "hunt";
             legs.WalkTo(shot.Position + heardError, position, now);
+            WalkAndLook(now, position, forward, null);
+            return;
+        }
+
+        if (radar.Nearest(position, out var contact))
+        {
+            Activity = "hunt";
+            legs.WalkTo(contact, position, now);
             WalkAndLook(now, position, forward, null);
             return;
         }
@@ -119,8 +128,11 @@ public sealed partial class AutoplayBot
             return;
         }
 
+        // Far enough off, a crouch steadies the gun and makes a smaller target; close in, keep moving.
+        var crouch = distance > 18f && now - target.FirstSeen > 1f;
+        Hold(crouch: crouch);
         var backOff = distance < fightDistance - 8f ? -0.7f : 0f;
-        Move(strafeSign * 0.8f, backOff, sprint: false);
+        Move(crouch ? strafeSign * 0.3f : strafeSign * 0.8f, backOff, sprint: false);
         legs.Stop();
     }
 

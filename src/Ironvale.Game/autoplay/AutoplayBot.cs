@@ -38,6 +38,7 @@ public sealed partial class AutoplayBot : Component
 
     private Random random = new(1);
     private readonly BotEyes eyes = new();
+    private readonly BotRadar radar = new();
     private BotLegs legs = null!;
     private FPSPlayer? player;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Engine;
+using Ironvale.Engine.UI;
 using Ironvale.Game.State;
 
 namespace Ironvale.Game.Kit;
@@ -84,6 +85,9 @@ public sealed partial class AI : Component
     public NPCSpawner? NPCSpawnerComponent;
     public Collider[] colliders = [];
 
+    private static readonly Color FriendColor = new(0.35f, 0.65f, 1f);
+    private static readonly Color FoeColor = new(0.88f, 0.25f, 0.23f);
+
     /// <summary>Whether the current target is in sight now (a clear line inside the view cone).</summary>
     public bool TargetVisible { get; private set; }
 
@@ -147,6 +151,8 @@ public sealed partial class AI : Component
     public void ChangeFaction(int newFaction)
     {
         factionNum = newFaction;
+        // Friends show on the radar in the player's colour, foes in red.
+        if (GetComponentInChildren<MinimapIcon>(true) is { } icon) icon.Color = newFaction == 1 ? FriendColor : FoeColor;
         if (TargetAIComponent is { } t && t.factionNum == newFaction) LoseTarget();
         if (target is not null && factionNum == 1 && TargetAIComponent is null) LoseTarget();
     }

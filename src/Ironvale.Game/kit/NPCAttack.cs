@@ -12,7 +12,7 @@ namespace Ironvale.Game.Kit;
 public sealed class NPCAttack : Component
 {
     [Desc("Damage per bullet")]
-    public float damage = 6f;
+    public float damage = 5f;
 
     [Desc("Rounds a second within a burst")]
     public float fireRate = 6f;
@@ -23,10 +23,10 @@ public sealed class NPCAttack : Component
     public float reloadTime = 2.4f;
 
     [Desc("Chance to hit a still target at point-blank range (never reached further off)")]
-    public float accuracy = 0.5f;
+    public float accuracy = 0.42f;
 
     [Desc("Metres at which the hit chance has halved")]
-    public float accuracyRange = 28f;
+    public float accuracyRange = 24f;
 
     [Desc("How much each m/s of the target's speed lowers the hit chance")]
     public float movingTargetPenalty = 0.12f;
@@ -157,7 +157,10 @@ public sealed class NPCAttack : Component
 
         var from = muzzle?.Position ?? Transform.Position + Transform.Up * (brain?.eyeHeight ?? 1.5f);
         var distance = Vector3.Distance(from, aimPoint);
-        var hits = GameRandom.Value <= HitChance(distance, targetSpeed, shotsAtTarget < 4);
+        var chance = HitChance(distance, targetSpeed, shotsAtTarget < 4);
+        // A crouching man is half the target.
+        if (FPSPlayer.instance is { FPSWalkerComponent.crouched: true } p && target == p.Transform) chance *= 0.7f;
+        var hits = GameRandom.Value <= chance;
         var point = hits ? aimPoint : aimPoint + MissOffset(aimPoint - from);
         var dir = Vector3.Normalize(point - from);
         bulletsLeft--;
