@@ -60,8 +60,10 @@ public sealed partial class AutoplayBot
         if (radar.Nearest(position, out var contact))
         {
             Activity = "hunt";
-            legs.WalkTo(contact, position, now);
-            WalkAndLook(now, position, forward, null);
+            legs.WalkTo(VantagePoint(position, contact), position, now);
+            // Close to the dot, look where it says; on the way, look where the feet go.
+            var near = Vector3.Distance(position, contact) < 30f;
+            WalkAndLook(now, position, forward, near ? contact + Vector3.UnitY * 1.2f : null);
             return;
         }
 
@@ -73,6 +75,19 @@ public sealed partial class AutoplayBot
         }
 
         WalkAndLook(now, position, forward, null);
+    }
+
+    // A man up on a deck or a roof is not seen from under it: stand off far enough to see over the edge.
+    private static Vector3 VantagePoint(Vector3 from, Vector3 contact)
+    {
+        var rise = contact.Y - from.Y;
+        if (rise < 2.5f) return contact;
+        var away = new Vector3(from.X - contact.X, 0, from.Z - contact.Z);
+        var flat = away.Length();
+        var wanted = Math.Clamp(rise * 4f, 12f, 25f);
+        if (flat >= wanted) return from;
+        var dir = flat > 0.1f ? away / flat : Vector3.UnitX;
+        return new Vector3(contact.X, from.Y, contact.Z) + dir * wanted;
     }
 
     private Sighting? PickTarget()
