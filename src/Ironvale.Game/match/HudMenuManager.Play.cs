@@ -67,6 +67,7 @@ public sealed partial class HudMenuManager
             cameraInstruction.SetActive(true);
         SetPlayerPaused(false);
         SelectFirstWeapon();
+        if (CurrentLevel is { missionStatement.Length: > 0 } level) MatchHud.Message(level.missionStatement, 4f);
     }
 
     public void PauseGame()
