@@ -23,6 +23,12 @@ public sealed record HoldAction(int Line, Key Key, double Seconds) : ScriptActio
     public MouseButton? Mouse { get; init; }
 }
 
+/// <summary>A key or mouse button put down (<paramref name="Down"/>) or let up, staying so while the script goes on.</summary>
+public sealed record PressAction(int Line, Key Key, bool Down) : ScriptAction(Line)
+{
+    public MouseButton? Mouse { get; init; }
+}
+
 public sealed record ClickAction(int Line, string Path) : ScriptAction(Line);
 
 public sealed record ClickTextAction(int Line, string Label) : ScriptAction(Line);

@@ -11,6 +11,8 @@ namespace Ironvale.Scripting;
 /// hold W 2            # hold a key for seconds
 /// key MouseLeft       # click a mouse button (MouseLeft, MouseRight, MouseMiddle)
 /// hold MouseRight 2   # hold a mouse button for seconds
+/// down MouseRight     # put a key or button down and go on (aim while walking and firing)
+/// up MouseRight       # let it up again
 /// click Canvas/Menu/PlayButton
 /// click-text Play     # the shown button or label with that text
 /// look 120 -40        # mouse look, in pixels of mouse motion
@@ -69,12 +71,14 @@ public static class ScriptParser
             "wait" => new WaitAction(n, Seconds(Single(args, "wait SECONDS"))),
             "key" => Press(n, Single(args, "key NAME")),
             "hold" => args.Length == 2 ? Hold(n, args[0], Seconds(args[1])) : throw new FormatException("expected 'hold NAME SECONDS'"),
+            "down" => Down(n, Single(args, "down NAME"), true),
+            "up" => Down(n, Single(args, "up NAME"), false),
             "click" => new ClickAction(n, Required(rest, "click PATH").TrimStart('/')),
             "click-text" => new ClickTextAction(n, Unquote(Required(rest, "click-text TEXT"))),
             "look" => args.Length == 2 ? new LookAction(n, Number(args[0]), Number(args[1])) : throw new FormatException("expected 'look DX DY'"),
             "screenshot" => Screenshot(n, Required(rest, "screenshot FILE [FACTOR]")),
             "dump" => new DumpAction(n, Unquote(Required(rest, "dump FILE"))),
-            _ => throw new FormatException($"unknown action '{verb}' (known: wait, key, hold, click, click-text, look, screenshot, dump)"),
+            _ => throw new FormatException($"unknown action '{verb}' (known: wait, key, hold, click, click-text, look, screenshot, dump, down, up)"),
         };
     }
 
@@ -109,6 +113,9 @@ public static class ScriptParser
 
     private static HoldAction Hold(int n, string name, double seconds) =>
         MouseOf(name) is { } mouse ? new HoldAction(n, Key.None, seconds) { Mouse = mouse } : new HoldAction(n, KeyOf(name), seconds);
+
+    private static PressAction Down(int n, string name, bool down) =>
+        MouseOf(name) is { } mouse ? new PressAction(n, Key.None, down) { Mouse = mouse } : new PressAction(n, KeyOf(name), down);
 
     private static MouseButton? MouseOf(string name) => name.ToLowerInvariant() switch
     {

@@ -88,6 +88,10 @@ public sealed class ScriptRunner
                     Press(keys, h.Key, h.Mouse, false);
                     yield return true;
                     break;
+                case PressAction d:
+                    Press(keys, d.Key, d.Mouse, d.Down);
+                    yield return true;
+                    break;
                 case ClickAction c:
                     foreach (var f in Click(ElementAt(c.Path))) yield return f;
                     break;

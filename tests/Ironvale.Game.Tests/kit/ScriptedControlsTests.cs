@@ -42,6 +42,23 @@ public sealed class ScriptedControlsTests
     }
 
     [Fact]
+    public void Down_and_up_keep_a_button_held_while_the_script_goes_on()
+    {
+        using var h = new PlayerHarness();
+        h.StartPlay();
+        var script = ScriptParser.Parse("down MouseRight\nhold W 0.5\nwait 0.2\n", "walk.txt");
+        var runner = new ScriptRunner(script, "walk.txt", h.Runtime, h.Input);
+        var fastestAimed = 0f;
+        while (runner.Tick(PlayerHarness.Frame))
+        {
+            h.Frames(1);
+            if (h.Player.zoomed) fastestAimed = MathF.Max(fastestAimed, h.Walker.velocity.Length());
+        }
+
+        Assert.Equal(h.Walker.zoomSpeed, fastestAimed, 0.05f);
+    }
+
+    [Fact]
     public void An_unknown_button_names_the_mouse_buttons_in_its_error()
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("key MouseSide", "s.txt"));
