@@ -73,8 +73,7 @@ public sealed partial class GameOverMenuManager : Component
             profile.Save();
         }
 
-        if (mode != MConstants.GAME_MODES.ENDLESS_MODE)
-            foreach (var a in AIs) if (IsAlive(a)) a.Volume = 0f;
+        if (mode != MConstants.GAME_MODES.ENDLESS_MODE) MuteSoldiers();
         if (BG is not null) BG.Volume = 0f;
         starsCount = 0;
         if (IsAlive(AdsManager.instance) && AdsManager.instance!.isGamePlayAdReadyToShow())
@@ -103,6 +102,13 @@ public sealed partial class GameOverMenuManager : Component
         if (IsAlive(AdsManager.instance)) AdsManager.instance!.RemoveBanner();
         rewards.PayInto(profile.playerData);
         profile.Save();
+    }
+
+    // The soldiers' voices and guns fall silent; without a designer list, every soldier of the scene.
+    private void MuteSoldiers()
+    {
+        if (AIs.Length == 0) AIs = Array.ConvertAll(SceneObject.FindComponents<Kit.AI>(), ai => ai.GetComponent<AudioSource>()!);
+        foreach (var a in AIs) if (IsAlive(a)) a.Volume = 0f;
     }
 
     public void ShowAd()

@@ -54,12 +54,14 @@ internal sealed class MatchHarness : IDisposable
     }
 
     /// <summary>Closes the interstitial the results may open, as a player does once its close button shows.</summary>
-    public void CloseAdvertIfShown()
+    public void CloseAdvertIfShown() => CloseAdvertIfShown(Menu);
+
+    public static void CloseAdvertIfShown(MenuHarness h)
     {
-        if (SceneObject.Find("AdScreen") is not { } screen || !screen.Transform.Find("Frame")!.Object.ActiveInHierarchy) return;
-        Seconds(Menu.Ads.Settings.InterstitialCloseAfter + 0.1);
-        Click("AdScreen/Frame/CloseAd");
-        Frames(2);
+        if (SceneObject.Find("AdScreen") is not { } screen || screen.Transform.Find("Frame") is not { Object.ActiveInHierarchy: true }) return;
+        h.Seconds(h.Ads.Settings.InterstitialCloseAfter + 0.1);
+        h.Click("AdScreen/Frame/CloseAd");
+        h.Frames(2);
     }
 
     public bool Shown(string path) => Menu.Shown(path);
