@@ -57,7 +57,10 @@ public sealed partial class AutoplayBot
             return;
         }
 
-        if (radar.Nearest(position, out var contact))
+        var contactSeen = radar.Nearest(position, out var contact);
+        // Ground the radar has swept with nobody on it needs no walking over.
+        legs.SweepRadius = MathF.Max(6f, radar.Range * 0.85f);
+        if (contactSeen)
         {
             Activity = "hunt";
             legs.WalkTo(VantagePoint(position, contact), position, now);
@@ -193,7 +196,7 @@ public sealed partial class AutoplayBot
         legs.Stop();
         Move(0, 0, false);
         Hold(crouch: true);
-        if (Gun is { } gun && gun.bulletsLeft < gun.bulletsPerClip && gun.ammo > 0) Tap(InputBindings.Reload);
+        if (Gun is { } gun && gun.bulletsLeft < gun.bulletsPerClip && gun.ammo > 0) Tap(Key.R);
         if (threat is { } t) TurnTowards(t.Point, ViewCamera()!.Transform.Position, forward, 0.3f);
         return true;
     }

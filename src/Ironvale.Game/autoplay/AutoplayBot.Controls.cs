@@ -4,8 +4,10 @@ using Ironvale.Game.Weapons;
 
 namespace Ironvale.Game.Autoplay;
 
-// The bot's hands: the same named axes and buttons the keyboard, mouse and on-screen controls feed,
-// and the view turned by look motion, never by setting the camera.
+// The bot's hands: the keyboard and mouse of a desktop player, laid over the device like a script's
+// input, so they reach the named axes and buttons the way a player's keys and clicks do (the
+// on-screen controls write their own state each frame and would wipe anything set there); the view
+// is turned by mouse motion, never by setting the camera.
 public sealed partial class AutoplayBot
 {
     private const float SlowLook = 1f;
@@ -27,6 +29,9 @@ public sealed partial class AutoplayBot
     private Vector3 heardError;
     private float heardAt = -100f;
     private float nextTap;
+    private Key? tapped;
+
+    private static InputInjector? Hands => GameInput.Service?.Injector;
 
     /// <summary>Turns the view towards <paramref name="point"/>; returns the angle still off, in degrees.</summary>
     private float TurnTowards(Vector3 point, Vector3 eye, Vector3 forward, float speed = SlowLook)
@@ -46,7 +51,7 @@ public sealed partial class AutoplayBot
         var dYaw = Math.Clamp(yaw * gain, -limit, limit);
         var dPitch = Math.Clamp(pitch * gain, -limit, limit);
         lastYawCommand = dYaw;
-        GameInput.AddVirtualLook(new Vector2(dYaw, -dPitch) / degreesPerPixel);
+        Hands?.AddMouseDelta(new Vector2(dYaw, -dPitch) / degreesPerPixel);
         return MathF.Sqrt(yaw * yaw + pitch * pitch);
     }
 
@@ -100,19 +105,28 @@ public sealed partial class AutoplayBot
         if (gun is null || Time.TimeSinceStart < nextTap) return;
         if (gun.bulletsLeft <= 0 && gun.ammo <= 0)
         {
-            Tap(Engine.InputBindings.NextWeapon);
+            Tap(Key.E);
             return;
         }
 
         var low = gun.bulletsLeft <= 0 || (!fighting && gun.bulletsLeft < gun.bulletsPerClip * 0.4f);
-        if (low && gun.ammo > 0 && gun.doReload) Tap(Engine.InputBindings.Reload);
+        if (low && gun.ammo > 0 && gun.doReload) Tap(Key.R);
     }
 
-    private void Tap(string button)
+    private void Tap(Key key)
     {
-        if (Time.TimeSinceStart < nextTap) return;
+        if (Time.TimeSinceStart < nextTap || Hands is not { } hands) return;
         nextTap = Time.TimeSinceStart + 0.6f;
-        GameInput.PressVirtualButton(button);
+        hands.SetKey(key, true);
+        tapped = key;
+    }
+
+    // A tap is down for one frame: let go of it at the start of the next.
+    private void ReleaseTap()
+    {
+        if (tapped is not { } key) return;
+        Hands?.SetKey(key, false);
+        tapped = null;
     }
 
     private void MoveWorld(Vector3 dir, Vector3 forward, bool sprint)
@@ -122,18 +136,25 @@ public sealed partial class AutoplayBot
         Move(Vector3.Dot(dir, right), Vector3.Dot(dir, f), sprint && Vector3.Dot(dir, f) > 0.7f);
     }
 
-    private static void Move(float x, float y, bool sprint)
+    private void Move(float x, float y, bool sprint)
     {
-        GameInput.SetVirtualAxis(InputBindings.Horizontal, Math.Clamp(x, -1f, 1f));
-        GameInput.SetVirtualAxis(InputBindings.Vertical, Math.Clamp(y, -1f, 1f));
-        GameInput.SetVirtualButton(InputBindings.Sprint, sprint);
+        if (Hands is not { } hands) return;
+        hands.SetKey(Key.D, x > 0.3f);
+        hands.SetKey(Key.A, x < -0.3f);
+        hands.SetKey(Key.W, y > 0.3f);
+        hands.SetKey(Key.S, y < -0.3f);
+        hands.SetKey(Key.LeftShift, sprint);
     }
 
     private void Hold(bool? fire = null, bool? aim = null, bool? crouch = null)
     {
-        if (fire is { } f && f != fireHeld) GameInput.SetVirtualButton(InputBindings.Fire, fireHeld = f);
-        if (aim is { } a && a != aimHeld) GameInput.SetVirtualButton(InputBindings.Aim, aimHeld = a);
-        if (crouch is { } c && c != crouchHeld) GameInput.SetVirtualButton(InputBindings.Crouch, crouchHeld = c);
+        if (fire is { } f) fireHeld = f;
+        if (aim is { } a) aimHeld = a;
+        if (crouch is { } c) crouchHeld = c;
+        if (Hands is not { } hands) return;
+        hands.SetMouseButton(MouseButton.Left, fireHeld);
+        hands.SetMouseButton(MouseButton.Right, aimHeld);
+        hands.SetKey(Key.C, crouchHeld);
     }
 
     private void Release(bool fire = false, bool aim = false) => Hold(fire: fire ? false : null, aim: aim ? false : null);

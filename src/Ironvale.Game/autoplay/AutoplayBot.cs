@@ -7,8 +7,8 @@ namespace Ironvale.Game.Autoplay;
 
 /// <summary>
 /// A player bot: one more input source. It looks through the player's camera (<see cref="BotEyes"/>),
-/// walks the navigation surface (<see cref="BotLegs"/>) and presses the same named buttons and axes a
-/// player's keyboard, mouse or on-screen controls do, so the body, the weapons and the match cannot
+/// walks the navigation surface (<see cref="BotLegs"/>) and works the keys and mouse a desktop player
+/// works, which feed the same named buttons and axes, so the body, the weapons and the match cannot
 /// tell it from a person. Plays like a good human: a reaction time, an aim error that grows with
 /// distance and the target's speed, strafing while it shoots, cover when hurt, reloads in quiet
 /// moments and a switch to the other gun when one runs dry. Seeded: one seed, one match.
@@ -88,6 +88,7 @@ public sealed partial class AutoplayBot : Component
             return;
         }
 
+        ReleaseTap();
         var now = Time.TimeSinceStart;
         var camera = ViewCamera();
         if (camera is null) return;

@@ -127,7 +127,28 @@ public sealed class BotLegs(Random random)
         if (stuck >= 4 && PickUnexplored(position, out var elsewhere)) goal = elsewhere;
     }
 
-    private void MarkVisited(Vector3 p) => visited.Add(Area(p));
+    /// <summary>Metres round the bot counted as searched: the radar's reach when it shows one (nobody there), else a few paces.</summary>
+    public float SweepRadius { get; set; } = 6f;
+
+    private float sweptAt = -100f;
+
+    private void MarkVisited(Vector3 p)
+    {
+        visited.Add(Area(p));
+        var now = Time.TimeSinceStart;
+        if (now - sweptAt < 0.5f || SweepRadius <= AreaSize) return;
+        sweptAt = now;
+        var cells = (int)MathF.Ceiling(SweepRadius / AreaSize);
+        var (cx, cz) = Area(p);
+        for (var dx = -cells; dx <= cells; dx++)
+        {
+            for (var dz = -cells; dz <= cells; dz++)
+            {
+                var centre = new Vector2((cx + dx + 0.5f) * AreaSize - p.X, (cz + dz + 0.5f) * AreaSize - p.Z);
+                if (centre.Length() <= SweepRadius) visited.Add((cx + dx, cz + dz));
+            }
+        }
+    }
 
     private static (int, int) Area(Vector3 p) => ((int)MathF.Floor(p.X / AreaSize), (int)MathF.Floor(p.Z / AreaSize));
 

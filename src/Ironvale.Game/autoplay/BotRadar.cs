@@ -13,6 +13,9 @@ public sealed class BotRadar
 {
     private Minimap? radar;
 
+    /// <summary>How far the shown radar reaches (0 when none is on screen).</summary>
+    public float Range => radar is not null && EngineObject.IsAlive(radar) && radar.IsActiveAndEnabled ? radar.Range : 0f;
+
     /// <summary>The nearest foe dot on the shown radar, if any.</summary>
     public bool Nearest(Vector3 from, out Vector3 contact)
     {
