@@ -12,7 +12,7 @@ namespace Ironvale.Game.Kit;
 public sealed class SmoothMouseLook : Component
 {
     /// <summary>Degrees of turn per pixel of mouse motion at a sensitivity of 1.</summary>
-    public const float DegreesPerPixelAtOne = 0.03f;
+    public const float DegreesPerPixelAtOne = 0.05f;
 
     [Desc("Look speed; the settings' value (the match controller writes it)")]
     public float sensitivity = 4f;
