@@ -91,7 +91,7 @@ internal sealed class MatchHarness : IDisposable
         PlayerDataController.Instance.Save();
     }
 
-    private static void ResetMatchStatics()
+    internal static void ResetMatchStatics()
     {
         HudMenuManager.instance = null;
         HudMenuManager.sensitivity = 4f;

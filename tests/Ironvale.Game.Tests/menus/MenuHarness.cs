@@ -203,6 +203,7 @@ internal sealed class MenuHarness : IDisposable
         QualitySettings.SetQualityLevel(1, true);
         UrlOpener.Launcher = static _ => true;
         Application.ResetForRun();
+        Match.MatchHarness.ResetMatchStatics();
     }
 
     private void OnLog(LogLevel level, string line) => LogLines.Add((level, line));
