@@ -92,17 +92,7 @@ public sealed class RenderBench : IBench
             runtime.Step(1.0 / 60.0);
             clock += 1.0 / 60.0;
             RenderBenchScene.PlaceCamera(scene.Camera, (float)clock);
-            RL.Raylib.BeginDrawing();
-            foreach (var layer in layers) layer.Draw();
-            if (i == frames - 1 && shot is not null)
-            {
-                RL.Rlgl.DrawRenderBatchActive();
-                var image = RL.Raylib.LoadImageFromScreen();
-                RL.Raylib.ExportImage(image, Path.GetFullPath(shot));
-                RL.Raylib.UnloadImage(image);
-            }
-
-            RL.Raylib.EndDrawing();
+            DrawFrame(layers, i == frames - 1 ? shot : null);
             if (i >= 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             var now = Stopwatch.GetTimestamp();
             if (i >= 0) times[i] = (now - last) * 1000.0 / Stopwatch.Frequency;
@@ -113,6 +103,22 @@ public sealed class RenderBench : IBench
         triangles = Graphics.TrianglesDrawn;
         allocPerFrame = allocated / Math.Max(1, frames);
         return Summarise(times);
+    }
+
+    /// <summary>Draws one frame of every layer and presents it; with <paramref name="shot"/>, saves it as a PNG first.</summary>
+    internal static void DrawFrame(IDrawLayer[] layers, string? shot)
+    {
+        RL.Raylib.BeginDrawing();
+        foreach (var layer in layers) layer.Draw();
+        if (shot is not null)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            var image = RL.Raylib.LoadImageFromScreen();
+            RL.Raylib.ExportImage(image, Path.GetFullPath(shot));
+            RL.Raylib.UnloadImage(image);
+        }
+
+        RL.Raylib.EndDrawing();
     }
 
     internal static (double Mean, double P99) Summarise(double[] times)

@@ -30,17 +30,7 @@ internal static class RenderBenchMatch
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             runtime.Step(1.0 / 60.0);
-            RL.Raylib.BeginDrawing();
-            foreach (var layer in layers) layer.Draw();
-            if (i == frames - 1 && shot is not null)
-            {
-                RL.Rlgl.DrawRenderBatchActive();
-                var image = RL.Raylib.LoadImageFromScreen();
-                RL.Raylib.ExportImage(image, Path.GetFullPath(shot));
-                RL.Raylib.UnloadImage(image);
-            }
-
-            RL.Raylib.EndDrawing();
+            RenderBench.DrawFrame(layers, i == frames - 1 ? shot : null);
             var now = Stopwatch.GetTimestamp();
             if (i >= 0)
             {
