@@ -80,17 +80,21 @@ public sealed partial class AutoplayBot
         WalkAndLook(now, position, forward, null);
     }
 
-    // A man up on a deck or a roof is not seen from under it: stand off far enough to see over the edge.
-    private static Vector3 VantagePoint(Vector3 from, Vector3 contact)
+    private float vantageTurn;
+
+    // A man up on a deck or a roof is not seen from under it: stand off far enough to see over the edge,
+    // and when he still does not show from there, work round him.
+    private Vector3 VantagePoint(Vector3 from, Vector3 contact)
     {
         var rise = contact.Y - from.Y;
         if (rise < 2.5f) return contact;
         var away = new Vector3(from.X - contact.X, 0, from.Z - contact.Z);
         var flat = away.Length();
         var wanted = Math.Clamp(rise * 4f, 12f, 25f);
-        if (flat >= wanted) return from;
         var dir = flat > 0.1f ? away / flat : Vector3.UnitX;
-        return new Vector3(contact.X, from.Y, contact.Z) + dir * wanted;
+        if (flat > wanted - 2f && flat < wanted + 4f && !legs.HasGoal) vantageTurn += 0.6f;
+        var turned = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, vantageTurn));
+        return new Vector3(contact.X, from.Y, contact.Z) + turned * wanted;
     }
 
     private Sighting? PickTarget()
