@@ -9,11 +9,15 @@ public sealed partial class MatchHud
     [Desc("Spread cone in degrees drawn as the crosshair's widest")]
     public float fullSpreadDegrees = 6f;
 
+    private float hitSeen = -10f;
+    private int killsSeen;
+
     private void ReadKit()
     {
         var body = FPSPlayer.instance;
         if (body is null || !IsAlive(body)) return;
         health?.Show(body.hitPoints, body.maximumHitPoints);
+        ShowNewHits(body);
         var gun = PlayerWeapons.instance?.CurrentWeaponBehaviorComponent;
         if (gun is null || !IsAlive(gun)) return;
         ammo?.Show(gun.Record?.name ?? gun.Name, gun.bulletsLeft, gun.ammo, gun.Reloading);
@@ -21,5 +25,18 @@ public sealed partial class MatchHud
         var aiming = body.zoomed || (gun.IronsightsComponent?.aimBlend ?? 0f) > 0.6f;
         if (crosshair.Owner.ActiveSelf == aiming) crosshair.Owner.SetActive(!aiming);
         crosshair.spread = fullSpreadDegrees <= 0f ? 0f : gun.CurrentSpread / fullSpreadDegrees;
+    }
+
+    // The body notes the time of each hit the player lands; a hit that also killed shows in red.
+    private void ShowNewHits(FPSPlayer body)
+    {
+        var kills = HudMenuManager.instance?.Kills ?? 0;
+        if (body.hitTime > hitSeen)
+        {
+            hitSeen = body.hitTime;
+            HitMarker(kills > killsSeen);
+        }
+
+        killsSeen = kills;
     }
 }
