@@ -9,6 +9,7 @@ public sealed partial class WeaponBehavior
     private const float MuzzleShowTime = 0.05f;
 
     private float muzzleShownAt = -16f;
+    private MeshRenderer[] flashRenderers = [];
 
     /// <summary>The spread cone in degrees right now: wider moving, in the air and in a long burst; tighter crouched and aimed.</summary>
     public float CurrentSpread
@@ -60,7 +61,7 @@ public sealed partial class WeaponBehavior
             muzzleFlash.LocalScale = new Vector3(s, s, s);
         }
 
-        if (FPmuzzleRenderer is not null) FPmuzzleRenderer.Enabled = true;
+        ShowFlash(true);
         if (muzzleLightComponent is not null) muzzleLightComponent.Enabled = true;
         if (mainCamTransform is not null) NPCRegistry.ReportGunfire(mainCamTransform.Position, playerObj?.Transform, 1);
     }
@@ -71,8 +72,13 @@ public sealed partial class WeaponBehavior
     private void FadeMuzzle()
     {
         var now = Now;
-        if (FPmuzzleRenderer is { Enabled: true } r && now - muzzleShownAt > MuzzleShowTime) r.Enabled = false;
+        if (FPmuzzleRenderer is { Enabled: true } && now - muzzleShownAt > MuzzleShowTime) ShowFlash(false);
         if (muzzleLightComponent is { Enabled: true } l && now - muzzleShownAt > muzzleLightDelay) l.Enabled = false;
+    }
+
+    private void ShowFlash(bool shown)
+    {
+        foreach (var r in flashRenderers) r.Enabled = shown;
     }
 
     private void EmitTracers(Vector3 end)

@@ -58,7 +58,7 @@ public sealed partial class WeaponBehavior
         if (meleeSwingDelay != 0f) bulletsLeft = bulletsPerClip;
         else
         {
-            if (FPmuzzleRenderer is not null) FPmuzzleRenderer.Enabled = false;
+            ShowFlash(false);
             if (muzzleLightComponent is not null) muzzleLightComponent.Enabled = false;
             bulletsLeft = Math.Clamp(bulletsLeft, 0, bulletsPerClip);
         }
@@ -159,7 +159,8 @@ public sealed partial class WeaponBehavior
         if (firefx is not null) firefx.Clip = fireSnd;
         autoFireAsource1 = firefx;
         autoFireAsource2 = aSources.Length > 2 ? aSources[2] : null;
-        FPmuzzleRenderer = muzzleFlash?.Object.GetComponent<MeshRenderer>();
+        flashRenderers = muzzleFlash?.Object.GetComponentsInChildren<MeshRenderer>(true) ?? [];
+        FPmuzzleRenderer = flashRenderers.Length > 0 ? flashRenderers[0] : null;
         muzzleLightComponent = muzzleLightObj?.GetComponent<Light>();
     }
 }

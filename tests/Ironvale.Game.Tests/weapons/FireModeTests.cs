@@ -25,6 +25,8 @@ public sealed class FireModeTests
     {
         var before = h.Gun.ShotsFired;
         h.Hold(MouseButton.Left, true);
+        h.Frames(1);
+        Assert.True(h.Gun.MuzzleFlashShown, "the first shot flashes at the muzzle");
         h.Seconds(seconds);
         h.Hold(MouseButton.Left, false);
         h.Frames(1);
@@ -41,6 +43,7 @@ public sealed class FireModeTests
         using var h = Armed(gun);
         Assert.Equal(mode, h.Gun.CurrentFireMode);
         Assert.Equal(GunCatalog.Current.guns[gun].name, h.Gun.Record!.name);
+        Assert.False(h.Gun.MuzzleFlashShown);
         Assert.InRange(ShotsWhileHeld(h, 1.0), least, most);
         Assert.Empty(h.Errors);
     }
