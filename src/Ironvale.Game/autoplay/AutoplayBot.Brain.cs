@@ -102,8 +102,10 @@ public sealed partial class AutoplayBot
         Sighting? best = null;
         var bestScore = float.MaxValue;
         var here = Transform.Position;
-        foreach (var s in eyes.Known)
+        var known = eyes.Known;
+        for (var i = 0; i < known.Count; i++)
         {
+            var s = known[i];
             var score = Vector3.Distance(here, s.Point) + (s.InSight ? 0f : 40f);
             if (score >= bestScore) continue;
             bestScore = score;
