@@ -21,6 +21,7 @@ public sealed class HudAmmo : Component
     private HudNumber grenadesShown;
     private string nameShown = "";
     private bool low;
+    private int hintShown = -1;
 
     public void Show(string name, int inMagazine, int spareRounds, bool reloading)
     {
@@ -35,8 +36,11 @@ public sealed class HudAmmo : Component
         var isLow = inMagazine <= lowRounds;
         if (rounds is not null && isLow != low) rounds.Color = isLow ? lowColor : normalColor;
         low = isLow;
-        reloadHint?.Owner.SetActive(reloading || inMagazine == 0 && spareRounds > 0);
-        if (reloadHint is not null) reloadHint.Content = reloading ? "RELOADING" : "PRESS R TO RELOAD";
+        var hint = reloading ? 2 : inMagazine == 0 && spareRounds > 0 ? 1 : 0;
+        if (hint == hintShown || reloadHint is null) return;
+        hintShown = hint;
+        reloadHint.Owner.SetActive(hint != 0);
+        if (hint != 0) reloadHint.Content = hint == 2 ? "RELOADING" : "PRESS R TO RELOAD";
     }
 
     public void ShowGrenades(int count) => grenadesShown.Show(grenades, count);
