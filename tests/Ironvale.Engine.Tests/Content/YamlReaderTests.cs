@@ -30,6 +30,7 @@ public sealed class YamlReaderTests
     [InlineData("a: 1\na: 2\n", 2, "appears twice")]
     [InlineData("a: [1, 2\n", 1, "not closed")]
     [InlineData("a:\n\t- 1\n", 2, "tabs")]
+    [InlineData("items:\n  - \tname: a\n    b: 1\n", 2, "tabs")]
     [InlineData("a: 1\n  b: 2\n", 2, "indentation")]
     [InlineData("a: &anchor 1\n", 1, "anchors")]
     [InlineData("a: \"open\n", 1, "not closed")]

@@ -91,7 +91,9 @@ public sealed class YamlReader
                 continue;
             }
 
-            // "- key: value" opens a mapping whose keys line up with the text after the dash.
+            // "- key: value" opens a mapping whose keys line up with the text after the dash; after a tab
+            // that column is anyone's guess, so it is refused as an indenting tab would be.
+            if (rest[0] == '\t' && FindKeyColon(rest) >= 0) throw new YamlException(line.Number, "tabs cannot indent YAML; use spaces");
             lines[pos] = line.From(offset, indent + offset);
             seq.Items.Add(ParseBlock(indent + offset));
         }
