@@ -38,6 +38,11 @@ public sealed partial class FPSRigidBodyWalker : Component
     public float lethalFallDistance = 12f;
     [Desc("The head object moved to the eye height; the main camera's parent when unset")]
     public Transform? headTransform;
+    [Desc("Footstep sounds, played in turn; footstep_1 to footstep_4 of the sound bank when empty")]
+    public AudioClip[] footsteps = [];
+    [Desc("Metres walked between two footsteps")]
+    public float strideLength = 2.1f;
+    public float footstepVolume = 0.35f;
 
     public CharacterMover? capsule;
     [NotContent] public bool sprintActive;
@@ -80,6 +85,9 @@ public sealed partial class FPSRigidBodyWalker : Component
     private Ironsights? sights;
     private bool wasGrounded = true;
     private bool jumpQueued;
+    private AudioSource? steps;
+    private float strideLeft;
+    private int nextStep;
 
     protected override void OnCreated()
     {
@@ -90,6 +98,10 @@ public sealed partial class FPSRigidBodyWalker : Component
         headTransform ??= Camera.Main?.Transform.Parent;
         eyeHeight = midPos = standingCamHeight;
         if (capsule is not null) SetCapsuleHeight(standingHeight);
+        steps = GetComponent<AudioSource>();
+        if (footsteps.Length == 0)
+            footsteps = [.. Enumerable.Range(1, 4).Select(i => Assets.Find<AudioClip>($"footstep_{i}")).OfType<AudioClip>()];
+        strideLeft = strideLength * 0.5f;
     }
 
     protected override void OnUpdate()
@@ -176,6 +188,7 @@ public sealed partial class FPSRigidBodyWalker : Component
         if (grounded && !wasGrounded) Land(capsule.LastFallDistance);
         wasGrounded = grounded;
         sinceLanding += dt;
+        Footsteps(dt);
     }
 
     private Vector3 Accelerate(Vector3 current, Vector3 target, bool onGround, float dt)
@@ -187,9 +200,20 @@ public sealed partial class FPSRigidBodyWalker : Component
         return delta.Length() <= step ? target : current + Vector3.Normalize(delta) * step;
     }
 
+    // A step each stride on the ground, softer crouched; a sprint's longer stride keeps the rhythm brisk.
+    private void Footsteps(float dt)
+    {
+        if (!moving || footsteps.Length == 0 || steps is null) return;
+        strideLeft -= velocity.Length() * dt * (sprintActive ? 0.8f : 1f);
+        if (strideLeft > 0f) return;
+        strideLeft += strideLength;
+        steps.PlayOneShot(footsteps[nextStep++ % footsteps.Length], footstepVolume * (crouched ? 0.4f : 1f));
+    }
+
     private void Land(float drop)
     {
         landingDistance = drop;
+        if (drop > 0.5f && footsteps.Length > 0) steps?.PlayOneShot(footsteps[nextStep++ % footsteps.Length], Math.Clamp(drop * 0.25f, 0.4f, 1f));
         sinceLanding = 0f;
         jumping = false;
         if (drop <= safeFallDistance || player is null) return;

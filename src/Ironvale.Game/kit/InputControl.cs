@@ -13,6 +13,8 @@ public sealed class InputControl : Component
     public const string FireModeButton = "FireMode";
     public const string MeleeButton = "Melee";
     public const string FlashlightButton = "Flashlight";
+    public const string FirstGunButton = "Weapon1";
+    public const string SecondGunButton = "Weapon2";
 
     [Desc("The body whose pause flag silences the controls; the body on this object when unset")]
     public FPSPlayer? FPSPlayerComponent;
@@ -36,6 +38,12 @@ public sealed class InputControl : Component
     [NotContent] public bool usePress;
     [NotContent] public bool selectNextPress;
     [NotContent] public bool selectPrevPress;
+
+    /// <summary>The first equipped gun asked for (key 1).</summary>
+    [NotContent] public bool selectFirstPress;
+
+    /// <summary>The second equipped gun asked for (key 2).</summary>
+    [NotContent] public bool selectSecondPress;
 
     /// <summary>Strafe input, −1 (left) to 1 (right).</summary>
     [NotContent] public float moveX;
@@ -83,6 +91,8 @@ public sealed class InputControl : Component
         fireModePress = GameInput.GetButtonDown(FireModeButton);
         meleePress = GameInput.GetButtonDown(MeleeButton);
         flashlightPress = GameInput.GetButtonDown(FlashlightButton);
+        selectFirstPress = GameInput.GetButtonDown(FirstGunButton);
+        selectSecondPress = GameInput.GetButtonDown(SecondGunButton);
         xboxDpadUpPress = GameInput.GetPadButtonDown(GamepadButton.DPadDown);
         moveX = Math.Clamp(GameInput.GetAxis(InputBindings.Horizontal), -1f, 1f);
         moveY = Math.Clamp(GameInput.GetAxis(InputBindings.Vertical), -1f, 1f);
@@ -93,6 +103,7 @@ public sealed class InputControl : Component
         firePress = fireHold = fireModePress = reloadPress = zoomPress = zoomHold = meleePress = false;
         grenadeHold = grenadePress = flashlightPress = xboxDpadUpPress = jumpPress = jumpHold = false;
         crouchPress = crouchHold = sprintHold = usePress = selectNextPress = selectPrevPress = false;
+        selectFirstPress = selectSecondPress = false;
         moveX = moveY = 0f;
     }
 
@@ -111,5 +122,9 @@ public sealed class InputControl : Component
 
         if (!input.Buttons.Any(b => b.Name == FlashlightButton))
             input.DefineButton(FlashlightButton).Bind(InputSource.Of(Key.L));
+        if (!input.Buttons.Any(b => b.Name == FirstGunButton))
+            input.DefineButton(FirstGunButton).Bind(InputSource.Of(Key.Alpha1));
+        if (!input.Buttons.Any(b => b.Name == SecondGunButton))
+            input.DefineButton(SecondGunButton).Bind(InputSource.Of(Key.Alpha2));
     }
 }

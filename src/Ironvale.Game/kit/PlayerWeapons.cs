@@ -67,6 +67,8 @@ public sealed partial class PlayerWeapons : Component
         input?.Poll();
         if (input is null || switching || FPSPlayerComponent is { hitPoints: < 1f } || CurrentWeaponBehaviorComponent is null) return;
         if (input.selectNextPress || input.selectPrevPress) SwitchTo(OtherEquipped());
+        else if (input.selectFirstPress) SwitchTo(Gun2 + 1);
+        else if (input.selectSecondPress) SwitchTo(Gun1 + 1);
     }
 
     /// <summary>Arms the first weapon when play starts (the empty hands when the first is not carried).</summary>

@@ -36,6 +36,12 @@ public sealed class LoadoutTests
             h.Tap(Key.Q);
             h.Seconds(h.Weapons.switchTime + 0.1);
             Assert.Equal(3, h.Weapons.currentWeapon);
+            h.Tap(Key.Alpha2);
+            h.Seconds(h.Weapons.switchTime + 0.1);
+            Assert.Equal(6, h.Weapons.currentWeapon);
+            h.Tap(Key.Alpha1);
+            h.Seconds(h.Weapons.switchTime + 0.1);
+            Assert.Equal(3, h.Weapons.currentWeapon);
         }
 
         using (var h = new PlayerHarness(p => (p.CurrentSelectedVehicle, p.CurrentSelectedVehicle2, p.SelectedVehicle_temp) = (2, 5, 7)))
