@@ -9,7 +9,7 @@ namespace Ironvale.Bench;
 /// <summary>
 /// <c>bench match</c>: the engine's and the game's work per frame (rendering excluded) in a fight on
 /// the airfield: Airfield Strike level 3, headless, the player bot at the controls, 3,600 frames. A
-/// match that ends before the frames are done is started again; the frame of the new load is not counted.
+/// match that ends before the frames are done is started again; its end, results and new start are not counted.
 /// </summary>
 public sealed class MatchBench : IBench
 {
@@ -36,11 +36,14 @@ public sealed class MatchBench : IBench
         var results = MatchRunner.Results();
         while (times.Count < frames)
         {
-            if (results?.Booked is not null)
+            if (MConstants.isGameOver)
             {
+                // The end of a match and the results are not the fight: step to the booking uncounted,
+                // then start the level again and let it settle as at the start.
+                for (var i = 0; i < 600 && results is { Booked: null }; i++) runtime.Step(dt);
                 shots += MatchStateDump.PlayerFigures().Shots;
                 session.StartMatch(MConstants.GAME_MODES.LEVELS_PRO, level, scene);
-                runtime.Step(dt);
+                for (var i = 0; i < warmup; i++) runtime.Step(dt);
                 results = MatchRunner.Results();
                 matches++;
                 continue;
