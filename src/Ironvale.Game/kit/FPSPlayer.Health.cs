@@ -48,6 +48,7 @@ public sealed partial class FPSPlayer
         {
             Pain();
             PainSound(damage);
+            if (attacker is not null) MatchHud.DamageFrom(attacker.Position);
         }
 
         ViewKick(damage, blocked, weapon);
