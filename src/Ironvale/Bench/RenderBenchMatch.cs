@@ -22,6 +22,9 @@ internal static class RenderBenchMatch
         QualitySettings.SetQualityLevel(quality);
         Graphics.ResetCounters();
         session.StartMatch(MConstants.GAME_MODES.LEVELS_PRO, level, scene);
+        var hud = options.Int("--hud", 1) != 0;
+        // --hud 0 draws the world alone, to tell the HUD's share of a frame from the world's.
+        if (!hud) SceneObject.Find("MatchRig")?.Transform.Find("Screens")?.Object.SetActive(false);
         var layers = runtime.Services.OfType<IDrawLayer>().OrderBy(l => l.DrawOrder).ToArray();
         var times = new double[frames];
         long allocated = 0;
@@ -50,6 +53,7 @@ internal static class RenderBenchMatch
             ["height"] = Screen.Height,
             ["frames"] = frames,
             ["quality"] = quality,
+            ["hud"] = hud,
             ["draw_calls_full"] = Graphics.DrawCalls,
             ["triangles_full"] = Graphics.TrianglesDrawn,
             ["alloc_bytes_per_frame_full"] = allocated / Math.Max(1, frames),
