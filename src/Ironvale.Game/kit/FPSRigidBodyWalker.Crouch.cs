@@ -56,14 +56,7 @@ public sealed partial class FPSRigidBodyWalker
     {
         var target = crouched ? crouchingCamHeight : standingCamHeight;
         // A critically damped move: reaches the new eye height in about the blend time without overshoot.
-        var smooth = MathF.Max(0.01f, crouchBlendTime * 0.5f);
-        var omega = 2f / smooth;
-        var x = omega * dt;
-        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = midPos - target;
-        var temp = (crouchVelocity + omega * change) * dt;
-        crouchVelocity = (crouchVelocity - omega * temp) * exp;
-        midPos = target + (change + temp) * exp;
+        midPos = MathEx.SmoothDamp(midPos, target, ref crouchVelocity, MathF.Max(0.01f, crouchBlendTime * 0.5f), dt);
         proneRisen = !crouched && midPos < standingCamHeight - 0.01f;
         eyeHeight = midPos;
         if (headTransform is not null) headTransform.LocalPosition = new Vector3(0, midPos + LandingDip(), 0);

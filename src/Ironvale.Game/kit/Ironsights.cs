@@ -56,14 +56,11 @@ public sealed class Ironsights : Component
         }
 
         var dt = Time.DeltaTime;
-        if (dt > 0f) aimBlend = MoveTowards(aimBlend, aiming ? 1f : 0f, dt / MathF.Max(0.01f, aimTime));
+        if (dt > 0f) aimBlend = MathEx.MoveTowards(aimBlend, aiming ? 1f : 0f, dt / MathF.Max(0.01f, aimTime));
         if (cameraControl is null) return;
         var hipFov = cameraControl.baseFieldOfView;
         var aimedFov = weapon is { zoomFOV: > 1f } ? MathF.Min(weapon.zoomFOV, hipFov) : hipFov * zoomShare;
         cameraControl.targetFieldOfView = aiming ? aimedFov : hipFov;
         if (player?.MouseLookComponent is { } look) look.zoomFactor = cameraControl.mainCamera is { } cam ? cam.FieldOfView / hipFov : 1f;
     }
-
-    private static float MoveTowards(float v, float target, float step) =>
-        MathF.Abs(target - v) <= step ? target : v + MathF.Sign(target - v) * step;
 }

@@ -112,8 +112,8 @@ public sealed class SmoothMouseLook : Component
         }
 
         var back = recoilRecovery * Time.DeltaTime;
-        climbY = MoveTowards(climbY, 0f, back);
-        climbX = MoveTowards(climbX, 0f, back);
+        climbY = MathEx.MoveTowards(climbY, 0f, back);
+        climbX = MathEx.MoveTowards(climbX, 0f, back);
     }
 
     private void Apply()
@@ -145,7 +145,4 @@ public sealed class SmoothMouseLook : Component
         degrees %= 360f;
         return degrees > 180f ? degrees - 360f : degrees < -180f ? degrees + 360f : degrees;
     }
-
-    private static float MoveTowards(float value, float target, float step) =>
-        MathF.Abs(target - value) <= step ? target : value + MathF.Sign(target - value) * step;
 }

@@ -39,7 +39,7 @@ public sealed class WeaponPivot : Component
         var eased = aim * aim * (3f - 2f * aim);
         UpdateSway(dt, eased);
         var sprinting = walker is { sprintActive: true, moving: true } && weapon is { canShoot: false };
-        sprintBlend = MoveTowards(sprintBlend, sprinting ? 1f : 0f, dt / 0.18f);
+        sprintBlend = MathEx.MoveTowards(sprintBlend, sprinting ? 1f : 0f, dt / 0.18f);
         var speed = walker?.velocity.Length() ?? 0f;
         bobPhase += speed * dt * 1.1f * MathF.PI;
         if (bobPhase > MathF.PI * 200f) bobPhase -= MathF.PI * 200f;
@@ -63,16 +63,11 @@ public sealed class WeaponPivot : Component
         var delta = Quaternion.Inverse(lastView) * view;
         lastView = view;
         var euler = MathEx.ToEuler(delta);
-        var yawRate = Signed(euler.Y) / dt;
-        var pitchRate = Signed(euler.X) / dt;
+        var yawRate = MathEx.DeltaAngle(0f, euler.Y) / dt;
+        var pitchRate = MathEx.DeltaAngle(0f, euler.X) / dt;
         var amount = swayAmount * (1f - 0.7f * aim);
         var target = new Vector2(Math.Clamp(yawRate * amount, -maxSway, maxSway), Math.Clamp(pitchRate * amount, -maxSway, maxSway));
         var k = 1f - MathF.Exp(-dt / MathF.Max(0.01f, swayLag));
         sway += (target - sway) * k;
     }
-
-    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
-
-    private static float MoveTowards(float v, float target, float step) =>
-        MathF.Abs(target - v) <= step ? target : v + MathF.Sign(target - v) * step;
 }
