@@ -187,8 +187,14 @@ public sealed partial class AI
         MoveTo(goal, true);
     }
 
+    private float nextCoverSearch;
+
+    // A search that found nothing is not repeated at once: the ground round it has not changed.
     private bool TryTakeCover(Vector3 threat)
     {
+        var now = Time.TimeSinceStart;
+        if (now < nextCoverSearch) return false;
+        nextCoverSearch = now + 2f;
         if (!CoverPoint.Find(Transform.Position, threat, out var spot)) return false;
         MoveTo(spot, true);
         return true;

@@ -111,25 +111,6 @@ public sealed class NPCAttack : Component
         if (tracer is not null) tracer.Enabled = false;
     }
 
-    // The shooting clip's own cues: the flash on the shot frame, off again, and back to the idle hold.
-    public void EnableMuzzli()
-    {
-        if (muzzleFlash is null) return;
-        muzzleFlash.Enabled = true;
-        flashOff = Time.TimeSinceStart + 0.06f;
-    }
-
-    public void DisableMuzzli()
-    {
-        if (muzzleFlash is not null) muzzleFlash.Enabled = false;
-    }
-
-    public void GunIdlePosition()
-    {
-        DisableMuzzli();
-        if (tracer is not null) tracer.Enabled = false;
-    }
-
     /// <summary>Chance that a shot at <paramref name="distance"/> metres hits a target moving at <paramref name="targetSpeed"/> m/s.</summary>
     public float HitChance(float distance, float targetSpeed, bool firstBurst)
     {
