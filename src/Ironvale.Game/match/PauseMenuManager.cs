@@ -1,4 +1,5 @@
 using Ironvale.Engine;
+using Ironvale.Engine.UI;
 using Ironvale.Game.Menus;
 using Ironvale.Game.Platform;
 using Ironvale.Game.State;
@@ -15,12 +16,14 @@ public sealed class PauseMenuManager : Component
 
     [Desc("The settings panel the pause menu opens over itself")]
     public SceneObject? settingsPanel;
+    public Toggle? soundToggle;
 
     private long openedFrame = -1;
 
     protected override void OnEnabled()
     {
         openedFrame = Time.FrameCount;
+        soundToggle?.SetIsOnWithoutNotify(PlayerDataController.Instance?.playerData.isSoundOn ?? true);
         Time.TimeScale = PausedTimeScale;
         Device.Volume = 0f;
         Device.SetCursor(true, CursorLockMode.None);
@@ -66,8 +69,17 @@ public sealed class PauseMenuManager : Component
 
     public void CloseSettings() => settingsPanel?.SetActive(false);
 
+    /// <summary>The sound switch of the pause menu's settings; the fight stays silent until it resumes.</summary>
+    public void ToggleSound()
+    {
+        if (PlayerDataController.Instance is not { } controller || soundToggle is null) return;
+        controller.playerData.isSoundOn = soundToggle.IsOn;
+        controller.Save();
+    }
+
     private static void RestoreVolume()
     {
-        if (PlayerDataController.Instance?.playerData.isSoundOn ?? true) Device.Volume = 1f;
+        // Back to full sound, or to silence when the player switched it off here or in the menu.
+        Device.Volume = PlayerDataController.Instance?.playerData.isSoundOn ?? true ? 1f : 0f;
     }
 }

@@ -64,4 +64,25 @@ public sealed class PauseTests
         Assert.False(h.Shown(Pause));
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void The_pause_settings_change_the_look_speed_and_the_sound_for_the_rest_of_the_fight()
+    {
+        using var h = new MatchHarness(level: 2).Started();
+        h.Back();
+        h.Click(Pause + "/Window/SettingsButton");
+        Assert.True(h.Shown(Pause + "/Settings"));
+
+        h.Menu.SlideTo(Pause + "/Settings/Window/Slider", 2.5f);
+        h.Click(Pause + "/Settings/Window/Sound");
+        Assert.False(h.Saved().isSoundOn);
+        h.Back();
+        Assert.False(h.Shown(Pause + "/Settings"));
+        Assert.True(h.Shown(Pause));
+
+        h.Click(Pause + "/Window/Resume");
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.InRange(h.Hud.SmoothMouseLook!.sensitivity, 2.3f, 2.7f);
+        Assert.InRange(h.Saved().SensivityValue, 2.3f, 2.7f);
+    }
 }
