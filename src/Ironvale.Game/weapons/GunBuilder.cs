@@ -96,11 +96,11 @@ public static class GunBuilder
         w.noammoSnd = r.noammoSnd ?? Assets.Find<AudioClip>("click");
         w.readySnd = r.readySnd ?? Assets.Find<AudioClip>("click");
         var sight = r.sightHeight * r.handScale;
-        w.unzoomXPosition = r.pistol ? 0.07f : 0.075f;
-        w.unzoomYPosition = r.pistol ? -0.07f : -0.08f;
-        w.unzoomZPosition = r.pistol ? -0.25f : -0.27f;
+        w.unzoomXPosition = r.pistol ? 0.065f : 0.075f;
+        w.unzoomYPosition = r.pistol ? -0.065f : -0.08f;
+        w.unzoomZPosition = r.pistol ? -0.3f : -0.27f;
         w.zoomXPosition = 0f;
         w.zoomYPosition = -sight + 0.004f;
-        w.zoomZPosition = r.pistol ? -0.3f : -0.26f;
+        w.zoomZPosition = r.pistol ? -0.34f : -0.26f;
     }
 }
