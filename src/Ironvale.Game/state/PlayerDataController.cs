@@ -25,30 +25,111 @@ public sealed class PlayerDataController : Component
     [NotContent]
     public PlayerDataSerializeable playerData = new();
 
+    /// <summary>Shortest real time between two writes asked for with <see cref="SaveSoon"/>.</summary>
+    public const double SaveSoonInterval = 0.25;
+
+    /// <summary>Opens the save file's store; tests replace it to simulate a disk that refuses.</summary>
+    internal static Func<string, ProfileStore> OpenStore = static path => new ProfileStore(path);
+
     private ProfileStore? store;
+    private bool notKept;
+    private bool failing;
+    private bool saveDue;
+    private double lastWrite = double.NegativeInfinity;
+    private Runtime? hooked;
 
     public string fileName => SaveFileName;
 
     /// <summary>Full path of the save file.</summary>
     public string SavePath => Storage.PersistentDataPath + fileName;
 
+    /// <summary>A message for the player, waiting to be shown once on screen; see <see cref="TakeNotice"/>.</summary>
+    public string? Notice { get; private set; }
+
+    /// <summary>
+    /// When set before a controller is created, it loads as the game does but writes, moves and
+    /// replaces nothing: for looking at a player's profile from outside the game.
+    /// </summary>
+    public static bool ReadOnly { get; set; }
+
+    /// <summary>Why the save file could not be read, or null when it was read or there was none.</summary>
+    public string? LoadProblem { get; private set; }
+
+    /// <summary>Times the profile reached the disk this run.</summary>
+    public int Writes { get; private set; }
+
     protected override void OnCreated()
     {
         Instance = this;
         Load();
         SceneObject.KeepOnLoad(Owner);
+        // What a dragged slider left unsaved goes to the disk when the scene changes or the game quits.
+        hooked = Runtime.Current;
+        if (hooked is not null) hooked.Scenes.Loaded += OnSceneLoaded;
+        Application.Quitting += Flush;
     }
 
-    /// <summary>Writes the whole profile. A failure to write is thrown to the caller; the profile in memory stays as it is.</summary>
-    public void Save() => Store().Save(playerData);
+    protected override void OnUpdate()
+    {
+        if (saveDue && Time.RealTimeSinceStartPrecise - lastWrite >= SaveSoonInterval) Save();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (hooked is not null) hooked.Scenes.Loaded -= OnSceneLoaded;
+        Application.Quitting -= Flush;
+        Flush();
+    }
+
+    /// <summary>
+    /// Writes the whole profile. A write that fails is logged and told to the player once; the
+    /// profile in memory stays whole and the next save tries again. When the old file could not be
+    /// read nor moved aside, nothing is written over it for the rest of the run.
+    /// </summary>
+    public void Save()
+    {
+        saveDue = false;
+        lastWrite = Time.RealTimeSinceStartPrecise;
+        if (notKept) return;
+        try
+        {
+            Store().Save(playerData);
+            Writes++;
+            failing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The profile could not be saved to {SavePath}: {Sentence(e.Message)}");
+            if (!failing) Notice = "Your progress could not be saved. The game will try again at the next save.";
+            failing = true;
+        }
+    }
+
+    /// <summary>Saves within <see cref="SaveSoonInterval"/> seconds: for values that change every frame, such as a dragged slider.</summary>
+    public void SaveSoon() => saveDue = true;
+
+    /// <summary>Writes a save that <see cref="SaveSoon"/> still holds back.</summary>
+    public void Flush()
+    {
+        if (saveDue) Save();
+    }
+
+    /// <summary>The notice to show, once: it is cleared as it is taken.</summary>
+    public string? TakeNotice()
+    {
+        var notice = Notice;
+        Notice = null;
+        return notice;
+    }
 
     internal void Load()
     {
         var path = SavePath;
-        store = new ProfileStore(path);
+        store = OpenStore(path);
+        notKept = ReadOnly;
         if (!store.Exists)
         {
-            LoadOrBuildDefaults(keep: true);
+            LoadOrBuildDefaults(keep: !ReadOnly);
             return;
         }
 
@@ -59,7 +140,14 @@ public sealed class PlayerDataController : Component
         }
         catch (UnreadableProfileException e)
         {
-            Log.Warning($"The save file {path} cannot be read: {e.Message}.");
+            LoadProblem = Sentence(e.Message);
+            if (ReadOnly)
+            {
+                BuildDefaultProfile();
+                return;
+            }
+
+            Log.Warning($"The save file {path} cannot be read: {LoadProblem}");
             LoadOrBuildDefaults(keep: KeepUnreadableFile(path));
             return;
         }
@@ -83,7 +171,15 @@ public sealed class PlayerDataController : Component
 
         // A profile saved before its lists were made gets them now, so nothing downstream sees null.
         playerData.StarsList ??= NewStars(defaults);
-        playerData.envioronmentList ??= NewEnvironments(defaults);
+        var maps = playerData.envioronmentList ??= NewEnvironments(defaults);
+
+        // A missing entry becomes the default record of its slot.
+        for (var i = 0; i < cars.Count; i++)
+            cars[i] ??= i < defaults.CarsList.Count ? NewCar(defaults.CarsList[i], i) : new PlayerCar { ID = i + 1, isLocked = true };
+        for (var i = 0; i < maps.Count; i++)
+            maps[i] ??= i < defaults.envioronmentList.Count && defaults.envioronmentList[i] is { } d
+                ? new PlayerEnvironment { ID = d.ID, UnlockPrice = d.UnlockPrice, isLocked = d.isLocked }
+                : new PlayerEnvironment { ID = i + 1, isLocked = true };
 
         if (playerData.LastUnlockedLevel_Kid < 1)
             playerData.LastUnlockedLevel_Kid = 1;
@@ -97,21 +193,22 @@ public sealed class PlayerDataController : Component
 
     private void LoadOrBuildDefaults(bool keep)
     {
+        if (ReadOnly)
+        {
+            BuildDefaultProfile();
+            return;
+        }
+
         if (!keep)
         {
             // The old file could not be moved aside; never overwrite the player's only copy.
             BuildDefaultProfile();
+            notKept = true;
+            Notice = "Your saved progress could not be read. This game plays on a new profile that will not be saved.";
             Log.Error($"The save file {SavePath} was left as it is; this run plays on a new profile that is not saved over it.");
             return;
         }
-        try
-        {
-            LoadSaveDeafultData();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The new profile could not be written to {SavePath}: {e.Message}");
-        }
+        LoadSaveDeafultData();
     }
 
     private void BuildDefaultProfile()
@@ -140,7 +237,7 @@ public sealed class PlayerDataController : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The unreadable save file {path} could not be kept aside: {e.Message}");
+            Log.Error($"The unreadable save file {path} could not be kept aside: {Sentence(e.Message)}");
             return false;
         }
     }
@@ -191,5 +288,10 @@ public sealed class PlayerDataController : Component
         };
     }
 
-    private ProfileStore Store() => store ??= new ProfileStore(SavePath);
+    private void OnSceneLoaded(Scene scene) => Flush();
+
+    private ProfileStore Store() => store ??= OpenStore(SavePath);
+
+    /// <summary>A system message as the end of a sentence: with one full stop.</summary>
+    private static string Sentence(string message) => message.TrimEnd().TrimEnd('.') + ".";
 }

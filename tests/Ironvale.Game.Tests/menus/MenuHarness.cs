@@ -194,7 +194,7 @@ internal sealed class MenuHarness : IDisposable
         VehicleMenuManagerOffRoad.Instance = null;
         GunSelectionSubmenu.instance = null;
         PromoController.instance = null;
-        OutOfCashMenu.isCarBuy = false;
+        OutOfCashMenu.isCarBuy = OutOfCashMenu.isUpgrade = false;
         MatchLink.Revive = null;
         MatchLink.GameOverByNoRevive = null;
         MatchLink.ShowInstruction = null;
