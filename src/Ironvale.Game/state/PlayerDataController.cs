@@ -28,8 +28,8 @@ public sealed class PlayerDataController : Component
     /// <summary>Shortest real time between two writes asked for with <see cref="SaveSoon"/>.</summary>
     public const double SaveSoonInterval = 0.25;
 
-    /// <summary>Opens the save file's store; tests replace it to simulate a disk that refuses.</summary>
-    internal static Func<string, ProfileStore> OpenStore = static path => new ProfileStore(path);
+    /// <summary>Opens the save file's store in place of the plain one; tests set it to simulate a disk that refuses.</summary>
+    internal static Func<string, ProfileStore>? OpenStore;
 
     private ProfileStore? store;
     private bool notKept;
@@ -125,7 +125,7 @@ public sealed class PlayerDataController : Component
     internal void Load()
     {
         var path = SavePath;
-        store = OpenStore(path);
+        store = NewStore(path);
         notKept = ReadOnly;
         if (!store.Exists)
         {
@@ -290,7 +290,9 @@ public sealed class PlayerDataController : Component
 
     private void OnSceneLoaded(Scene scene) => Flush();
 
-    private ProfileStore Store() => store ??= OpenStore(SavePath);
+    private ProfileStore Store() => store ??= NewStore(SavePath);
+
+    private static ProfileStore NewStore(string path) => OpenStore?.Invoke(path) ?? new ProfileStore(path);
 
     /// <summary>A system message as the end of a sentence: with one full stop.</summary>
     private static string Sentence(string message) => message.TrimEnd().TrimEnd('.') + ".";

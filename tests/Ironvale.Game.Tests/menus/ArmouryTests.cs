@@ -283,6 +283,31 @@ public sealed class ArmouryTests
     }
 
     [Fact]
+    public void The_back_key_skips_a_rewarded_video_where_it_can_and_never_reaches_the_menu_behind_it()
+    {
+        using var h = OpenArmoury();
+        h.Seconds(2.0);
+        h.Click(Arm + "FreeCoins");
+        Assert.NotNull(h.Ads.Showing);
+
+        h.Back();
+        Assert.NotNull(h.Ads.Showing);
+        h.Seconds(h.Ads.Settings.RewardedSkipAfter);
+        h.Back();
+
+        Assert.Null(h.Ads.Showing);
+        Assert.Equal(100, h.Profile.PlayerGold);
+        Assert.Equal([MainMenuManager.MenuNames.MAIN_MENU, MainMenuManager.MenuNames.VEHICLE_MENU], h.Stack);
+        Assert.Equal(("VEHICLE_MENU", null), (h.Screen, h.Popup));
+        h.Seconds(1.0);
+        Assert.Null(h.Ads.Showing);
+
+        // With the advert gone the key is the menu's again.
+        h.Back();
+        Assert.Equal("MAIN_MENU", h.Screen);
+    }
+
+    [Fact]
     public void Unlock_all_without_a_network_says_so_and_changes_nothing()
     {
         using var h = OpenArmoury();

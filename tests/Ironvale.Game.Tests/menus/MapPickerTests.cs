@@ -1,4 +1,5 @@
 using Ironvale.Game.Menus;
+using Ironvale.Game.State;
 using Ironvale.Game.Tests.State;
 
 namespace Ironvale.Game.Tests.Menus;
@@ -21,6 +22,24 @@ public sealed class MapPickerTests
         Assert.Contains("SelectEnviromentv_2.1", h.AnalyticsEvents());
         h.Frames(5);
         Assert.Equal("Air_port_Shooting", h.Runtime.Scenes.Active!.Name);
+    }
+
+    [Fact]
+    public void A_map_whose_scene_is_missing_leaves_no_loading_popup_behind()
+    {
+        using var h = new MenuHarness(p => p.envioronmentList![1].isLocked = false);
+        MConstants.Env_2 = "NoSuchMap";
+        h.Click("Menu/Screens/Main/Play");
+
+        h.Click(Mode + "Map2");
+        h.Frames(5);
+
+        Assert.Null(h.Popup);
+        Assert.False(h.Shown("Menu/Popups/Loading"));
+        Assert.Equal(MainMenuManager.SceneName, h.Runtime.Scenes.Active!.Name);
+        Assert.Contains(h.Errors, e => e.Contains("NoSuchMap", StringComparison.Ordinal));
+        h.Back();
+        Assert.Equal("MAIN_MENU", h.Screen);
     }
 
     [Fact]

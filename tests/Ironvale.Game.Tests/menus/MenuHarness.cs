@@ -184,6 +184,7 @@ internal sealed class MenuHarness : IDisposable
     {
         MConstants.ResetToDefaults();
         PlayerDataController.Instance = null;
+        PlayerDataController.OpenStore = null;
         AdsManager.ResetStatics();
         AdmobAds.instance = null;
         AnalyticsScript.instance = null;
