@@ -1,4 +1,6 @@
 using Ironvale.Engine;
+using Ironvale.Game.Ads;
+using Ironvale.Game.State;
 
 namespace Ironvale.Game.Menus;
 
@@ -19,6 +21,14 @@ internal static class MatchScenes
             return;
         }
 
+        ArmTemporaryGun();
         Current = runtime.Scenes.LoadInBackground(scene);
+    }
+
+    /// <summary>The match arms the gun the video was watched for, whatever the armoury was browsed to since.</summary>
+    private static void ArmTemporaryGun()
+    {
+        if (MConstants.HaveingtemporaryGun && AdsManager.TempGunEarned >= 0 && PlayerDataController.Instance is { } controller)
+            controller.playerData.SelectedVehicle_temp = AdsManager.TempGunEarned;
     }
 }

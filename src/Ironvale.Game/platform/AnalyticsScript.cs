@@ -19,6 +19,9 @@ public sealed class AnalyticsScript : Component
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
 
+    // A byte-order mark would make the first line unreadable to a strict JSON-lines reader.
+    private static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
+
     /// <summary>Events written this run, for the console and tests.</summary>
     public int EventsSent { get; private set; }
 
@@ -36,7 +39,7 @@ public sealed class AnalyticsScript : Component
         {
             var path = FilePath;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.AppendAllText(path, line + "\n", Encoding.UTF8);
+            File.AppendAllText(path, line + "\n", Utf8NoMark);
             EventsSent++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

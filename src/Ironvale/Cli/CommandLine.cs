@@ -33,11 +33,13 @@ public static class CommandLine
           --script FILE      play the actions of FILE (wait, key, hold, click, click-text, look, screenshot, dump)
           --content DIR      content folder (default: content/ next to the program or above the working folder)
           --seed N           seed the game's random numbers
+          --verbose          show the log's info lines on the console too (the log file always has them)
           --help             this text
         """;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        var consoleLevel = Log.ConsoleLevel;
         try
         {
             if (args.Length > 0 && args[0] is "--help" or "-h" or "help")
@@ -51,6 +53,8 @@ public static class CommandLine
             if (args.Length > 0 && args[0] == "profile") return ProfileCommand.Run(args[1..], stdout, stderr);
 
             var options = RunOptions.Parse(args);
+            // The log file keeps every line; the console shows what needs the player's eye.
+            Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
             return options.Headless ? HeadlessHost.Run(options) : WindowedHost.Run(options);
         }
         catch (UsageException e)
@@ -77,6 +81,7 @@ public static class CommandLine
         finally
         {
             Log.CloseFile();
+            Log.ConsoleLevel = consoleLevel;
         }
     }
 

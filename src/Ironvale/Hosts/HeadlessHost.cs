@@ -18,7 +18,7 @@ public static class HeadlessHost
         var control = new RunControl(session, options);
         var dt = 1.0 / options.Fps;
         while (control.BeforeFrame(dt)) session.Runtime.Step(dt);
-        Log.Info($"Ran {Time.FrameCount} frames ({Time.RealTimeSinceStartPrecise:0.###} s at {options.Fps} fps).");
+        Log.Summary($"Ran {Time.FrameCount} frames ({Time.RealTimeSinceStartPrecise:0.###} s at {options.Fps} fps).");
         return 0;
     }
 }

@@ -184,6 +184,7 @@ internal sealed class MenuHarness : IDisposable
     {
         MConstants.ResetToDefaults();
         PlayerDataController.Instance = null;
+        PlayerDataController.OpenStore = null;
         AdsManager.ResetStatics();
         AdmobAds.instance = null;
         AnalyticsScript.instance = null;
@@ -194,7 +195,7 @@ internal sealed class MenuHarness : IDisposable
         VehicleMenuManagerOffRoad.Instance = null;
         GunSelectionSubmenu.instance = null;
         PromoController.instance = null;
-        OutOfCashMenu.isCarBuy = false;
+        OutOfCashMenu.isCarBuy = OutOfCashMenu.isUpgrade = false;
         MatchLink.Revive = null;
         MatchLink.GameOverByNoRevive = null;
         MatchLink.ShowInstruction = null;
