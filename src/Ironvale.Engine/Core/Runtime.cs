@@ -5,11 +5,15 @@ namespace Ironvale.Engine;
 /// routines and services. One runtime runs at a time (<see cref="Current"/>); the host advances it
 /// with <see cref="Step"/> once per frame.
 ///
-/// A frame runs: services' frame start (input) → first runs of new components → frame updates →
-/// routines waiting for the next frame or for time → scheduled calls → each due physics step
-/// (components' physics-step calls, then services' physics step and contacts, then routines waiting
-/// for the step) → late updates → services' frame end → end-of-frame routines → destruction of what
-/// was destroyed this frame → pending scene loads.
+/// A frame runs: services' frame start in phase order (input first) → first runs of new components →
+/// frame updates → routines waiting for the next frame or for time → scheduled calls → each due physics
+/// step (components' physics-step calls, then services' physics step with contacts and triggers, then
+/// routines waiting for the step) → after-frame (late) updates → services' frame end in phase order
+/// (animation, tweens, audio, interface, rendering) → end-of-frame routines → destruction of what was
+/// destroyed this frame → pending scene loads. See <see cref="FramePhase"/>.
+///
+/// Making a runtime resets every run-scoped static (<see cref="RunStatics"/>) and registers the engine's
+/// services; disposing it resets the statics again.
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
@@ -27,11 +31,13 @@ public sealed partial class Runtime : IDisposable
     public Runtime()
     {
         if (current is not null && !current.disposed) throw new InvalidOperationException("A runtime is already running; dispose it first.");
+        RunStatics.ResetAll();
         current = this;
         Clock = new EngineClock();
         Scheduler = new Scheduler();
         Routines = new Routines(Clock);
         Scenes = new SceneManager(this);
+        EngineServices.Register(this);
     }
 
     /// <summary>The runtime being run, or null between runs.</summary>
@@ -45,11 +51,42 @@ public sealed partial class Runtime : IDisposable
     /// <summary>True while a frame is being run.</summary>
     public bool InFrame { get; private set; }
 
+    /// <summary>
+    /// Adds a service in its phase, after the services already in that phase. A service of the same type
+    /// as one the engine registered by itself takes that one's place (a navigation service with other
+    /// settings, say), so there is never a second of it.
+    /// </summary>
     public T AddService<T>(T service) where T : IEngineService
     {
-        services.Add(service);
+        ArgumentNullException.ThrowIfNull(service);
+        for (var i = 0; i < services.Count; i++)
+        {
+            if (services[i].GetType() != service.GetType() || !engineDefaults.Remove(services[i])) continue;
+            var old = services[i];
+            services[i] = service;
+            Guard(old.Shutdown, old);
+            return service;
+        }
+
+        var phase = service.Phase;
+        var at = services.Count;
+        while (at > 0 && services[at - 1].Phase > phase) at--;
+        services.Insert(at, service);
+        // A service made on first use during another's hook must not make that hook run twice.
+        if (serviceCursor >= at) serviceCursor++;
         return service;
     }
+
+    // Services the engine made itself when the runtime was made; the host or a test may replace them.
+    private readonly HashSet<IEngineService> engineDefaults = new(ReferenceEqualityComparer.Instance);
+
+    internal void MarkEngineDefaults()
+    {
+        foreach (var s in services) engineDefaults.Add(s);
+    }
+
+    // The index of the service whose hook is running, or -1.
+    private int serviceCursor = -1;
 
     public T? GetService<T>() where T : class
     {
@@ -73,15 +110,14 @@ public sealed partial class Runtime : IDisposable
         try
         {
             Clock.BeginFrame(realDeltaSeconds);
-            // By index: a service may be made on first use during another's callback (the interface, tweens).
-            for (var i = 0; i < services.Count; i++) RunService(services[i], start: true);
+            RunServices(ServiceHook.FrameStart, 0f);
             RunStarts();
             RunPass(updates, ComponentList.Slot.Update);
             Routines.Resume(WaitKind.NextFrame);
             Scheduler.Run(Clock.GameTime);
             RunFixedSteps();
             RunPass(lateUpdates, ComponentList.Slot.Late);
-            for (var i = 0; i < services.Count; i++) RunService(services[i], start: false);
+            RunServices(ServiceHook.FrameEnd, 0f);
             Routines.Resume(WaitKind.EndOfFrame);
             EndOfFrame();
             Scenes.ProcessLoads();
@@ -112,7 +148,7 @@ public sealed partial class Runtime : IDisposable
             try
             {
                 RunPass(fixedUpdates, ComponentList.Slot.Fixed);
-                for (var i = 0; i < services.Count; i++) services[i].FixedStep(dt);
+                RunServices(ServiceHook.FixedStep, dt);
                 Routines.Resume(WaitKind.FixedStep);
             }
             catch (Exception e)
@@ -175,17 +211,40 @@ public sealed partial class Runtime : IDisposable
         list.CompactIfNeeded();
     }
 
+    private enum ServiceHook
+    {
+        FrameStart,
+        FixedStep,
+        FrameEnd,
+    }
+
+    // By a cursor field: a service may be made on first use during another's hook (the interface, tweens).
     // Not through Guard: a delegate made from a service's method each frame would allocate.
-    private static void RunService(IEngineService s, bool start)
+    private void RunServices(ServiceHook hook, float dt)
     {
         try
         {
-            if (start) s.FrameStart();
-            else s.FrameEnd();
+            for (serviceCursor = 0; serviceCursor < services.Count; serviceCursor++)
+            {
+                var s = services[serviceCursor];
+                try
+                {
+                    switch (hook)
+                    {
+                        case ServiceHook.FrameStart: s.FrameStart(); break;
+                        case ServiceHook.FixedStep: s.FixedStep(dt); break;
+                        default: s.FrameEnd(); break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, s.GetType().Name);
+                }
+            }
         }
-        catch (Exception e)
+        finally
         {
-            Log.Exception(e, s.GetType().Name);
+            serviceCursor = -1;
         }
     }
 
@@ -233,6 +292,7 @@ public sealed partial class Runtime : IDisposable
         {
             disposed = true;
             if (ReferenceEquals(current, this)) current = null;
+            RunStatics.ResetAll();
         }
     }
 }

@@ -70,6 +70,14 @@ public static class QualitySettings
         return true;
     }
 
+    // A run starts at the best level until the game's settings or the player's profile say otherwise.
+    [RunScoped]
+    private static void ResetForRun()
+    {
+        level = Highest;
+        renderScale = 1f;
+    }
+
     /// <summary>Takes the five levels from the game's settings (level 1 first).</summary>
     public static void Configure(IReadOnlyList<QualityLevel> configured)
     {

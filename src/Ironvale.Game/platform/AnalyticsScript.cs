@@ -15,6 +15,7 @@ public sealed class AnalyticsScript : Component
     public const string VersionTag = "v_2.1";
     public const string FileName = "analytics.jsonl";
 
+    [RunScoped]
     public static AnalyticsScript? instance;
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };

@@ -16,6 +16,7 @@ public sealed class PlayerDataController : Component
     public const string TemplateName = "PlayerDataController";
 
     /// <summary>The controller in use; null until the menu has created one.</summary>
+    [RunScoped]
     public static PlayerDataController? Instance;
 
     [Desc("The object carrying the PlayerData default data")]
