@@ -170,7 +170,7 @@ public sealed class EventValue(IReadOnlyList<EventBindingDef> bindings) : ValueD
             if (b.Target.Create(context) is not SceneObject obj) continue;
             var component = b.ComponentType is not null ? obj.GetComponent(b.ComponentType) : FindReceiver(obj, b.Operation);
             if (component is null) throw new ContentException(b.Target.Origin, $"'{obj.Transform.Path}' has no component with an operation '{b.Operation}'.");
-            ev.Bind(component, b.Operation, b.Argument);
+            ev.Bind(component, b.Operation, b.Argument, b.Target.Origin);
         }
 
         return ev;

@@ -17,6 +17,9 @@ internal sealed class ComponentInfo
     public int CreateOrder { get; }
     public Func<Component> Factory { get; }
 
+    /// <summary>The compiled receivers of typed messages sent to this type.</summary>
+    public MessageSlots Messages { get; }
+
     private ComponentInfo(Type type)
     {
         Type = type;
@@ -28,6 +31,7 @@ internal sealed class ComponentInfo
             || Overrides(type, "OnCollisionExit");
         CreateOrder = type.GetCustomAttribute<CreateOrderAttribute>(true)?.Order ?? 0;
         Factory = MakeFactory(type);
+        Messages = new MessageSlots(type);
     }
 
     public static ComponentInfo Get(Type type) => Cache.GetOrAdd(type, static t => new ComponentInfo(t));

@@ -168,7 +168,11 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    /// <summary>Calls <paramref name="operation"/> on every component of this object that has one of that name.</summary>
+    /// <summary>
+    /// Calls <paramref name="operation"/> on every component of this object that has one of that name.
+    /// The argument is boxed and converted on each call; for calls made often, keep a
+    /// <see cref="Message{T}"/> and use <see cref="Send{T}(Message{T}, T)"/>.
+    /// </summary>
     public void SendMessage(string operation, object? argument = null, bool requireReceiver = false)
     {
         var received = false;
@@ -183,13 +187,64 @@ public sealed class SceneObject : EngineObject
             {
                 op.Call(c, argument);
             }
-            catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
+            catch (Exception e)
             {
-                Log.Exception(e.InnerException, c.ToString());
+                Log.Exception(e, c.ToString());
             }
         }
 
         if (!received && requireReceiver) Log.Error($"'{Transform.Path}': no component has an operation '{operation}'.");
+    }
+
+    /// <summary>Sends an argument-less message to every component (not destroyed) that has its operation; returns how many received it.</summary>
+    public int Send(Message message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (destroyed) return 0;
+        var received = 0;
+        // By index and count now: a receiver may add components, and those wait for the next message.
+        var n = components.Count;
+        for (var i = 0; i < n && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.destroyed || c.Info.Messages.Get(message) is not { } call) continue;
+            received++;
+            try
+            {
+                call(c);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, c.ToString());
+            }
+        }
+
+        return received;
+    }
+
+    /// <summary>Sends a message with one argument to every component (not destroyed) that has its operation; returns how many received it. Allocates nothing.</summary>
+    public int Send<T>(Message<T> message, T argument)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (destroyed) return 0;
+        var received = 0;
+        var n = components.Count;
+        for (var i = 0; i < n && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.destroyed || c.Info.Messages.Get(message) is not { } call) continue;
+            received++;
+            try
+            {
+                call(c, argument);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, c.ToString());
+            }
+        }
+
+        return received;
     }
 
     internal void OnParentChanged() => Runtime.Current?.ParentChanged(this);
