@@ -1,12 +1,18 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Ironvale.Engine;
 
-/// <summary>A fieldInfo or propertyInfo that content files may set, found once per type.</summary>
+/// <summary>
+/// A field or property that content files may set, found once per type. Its setter and getter are
+/// compiled on first use, so building an instance does no reflection per field.
+/// </summary>
 public sealed class ContentMember
 {
     private readonly FieldInfo? fieldInfo;
     private readonly PropertyInfo? propertyInfo;
+    private Action<object, object?>? setter;
+    private Func<object, object?>? getter;
 
     private ContentMember(FieldInfo f)
     {
@@ -26,13 +32,40 @@ public sealed class ContentMember
     public Type Type { get; }
     public string? Description => (fieldInfo as MemberInfo ?? propertyInfo)!.GetCustomAttribute<DescAttribute>()?.Text;
 
-    public void Set(object target, object? value)
+    public void Set(object target, object? value) => (setter ??= CompileSetter())(target, value);
+
+    public object? Get(object target) => (getter ??= CompileGetter())(target);
+
+    private MemberInfo Info => (MemberInfo?)fieldInfo ?? propertyInfo!;
+
+    private Action<object, object?> CompileSetter()
     {
-        if (fieldInfo is not null) fieldInfo.SetValue(target, value);
-        else propertyInfo!.SetValue(target, value);
+        var owner = Info.DeclaringType!;
+        // A member of a struct record is set on the boxed copy, as reflection would.
+        if (owner.IsValueType) return fieldInfo is not null ? fieldInfo.SetValue : propertyInfo!.SetValue;
+        var target = Expression.Parameter(typeof(object), "target");
+        var value = Expression.Parameter(typeof(object), "value");
+        var member = fieldInfo is not null
+            ? Expression.Field(Expression.Convert(target, owner), fieldInfo)
+            : Expression.Property(Expression.Convert(target, owner), propertyInfo!);
+        var assign = Expression.Assign(member, ConvertValue(value, Type));
+        return Expression.Lambda<Action<object, object?>>(assign, target, value).Compile();
     }
 
-    public object? Get(object target) => fieldInfo is not null ? fieldInfo.GetValue(target) : propertyInfo!.GetValue(target);
+    private Func<object, object?> CompileGetter()
+    {
+        var owner = Info.DeclaringType!;
+        var target = Expression.Parameter(typeof(object), "target");
+        var typed = owner.IsValueType ? Expression.Unbox(target, owner) : Expression.Convert(target, owner);
+        var member = fieldInfo is not null ? Expression.Field(typed, fieldInfo) : Expression.Property(typed, propertyInfo!);
+        return Expression.Lambda<Func<object, object?>>(Expression.Convert(member, typeof(object)), target).Compile();
+    }
+
+    // Null for a value type is its default, as reflection's setters do it.
+    private static Expression ConvertValue(ParameterExpression value, Type type) =>
+        type.IsValueType && Nullable.GetUnderlyingType(type) is null
+            ? Expression.Condition(Expression.Equal(value, Expression.Constant(null)), Expression.Default(type), Expression.Unbox(value, type))
+            : Expression.Convert(value, type);
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, IReadOnlyDictionary<string, ContentMember>> Cache = new();
 
