@@ -1,9 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Ironvale.Engine;
 
 /// <summary>
 /// The compiled receivers of each component type, by message: a slot per message, resolved on the
 /// first send to that type. A slot holds the call, or <see cref="None"/> when the type has no such
-/// operation (or one the argument cannot reach).
+/// operation (or one the argument cannot reach). A message's id is its own, so a slot only ever holds
+/// that message's delegate type, which lets the look-up skip the type check.
 /// </summary>
 internal sealed class MessageSlots(Type type)
 {
@@ -14,23 +17,27 @@ internal sealed class MessageSlots(Type type)
 
     public static int NextId() => Interlocked.Increment(ref lastId);
 
+    // The look-ups stay free of lambdas: a captured parameter would cost a closure on every send.
     public Action<Component>? Get(Message message)
     {
         var id = message.Id;
         var s = slots;
-        var slot = id < s.Length ? s[id] : null;
-        slot ??= Resolve(id, () => MethodCache.FindOperation(type, message.Operation) is { } op ? op.NoArgument() : null);
-        return slot as Action<Component>;
+        var slot = (id < s.Length ? s[id] : null) ?? Resolve(message);
+        return ReferenceEquals(slot, None) ? null : Unsafe.As<Action<Component>>(slot);
     }
 
     public Action<Component, T>? Get<T>(Message<T> message)
     {
         var id = message.Id;
         var s = slots;
-        var slot = id < s.Length ? s[id] : null;
-        slot ??= Resolve(id, () => Bind(message));
-        return slot as Action<Component, T>;
+        var slot = (id < s.Length ? s[id] : null) ?? Resolve(message);
+        return ReferenceEquals(slot, None) ? null : Unsafe.As<Action<Component, T>>(slot);
     }
+
+    private object Resolve(Message message) =>
+        Resolve(message.Id, () => MethodCache.FindOperation(type, message.Operation) is { } op ? op.NoArgument() : null);
+
+    private object Resolve<T>(Message<T> message) => Resolve(message.Id, () => Bind(message));
 
     private Action<Component, T>? Bind<T>(Message<T> message)
     {

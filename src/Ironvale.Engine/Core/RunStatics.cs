@@ -33,10 +33,21 @@ public static class RunStatics
             foreach (var type in SafeTypes(assembly))
             {
                 if (type.ContainsGenericParameters) continue;
-                foreach (var m in type.GetMembers(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                MemberInfo[] members;
+                try
                 {
-                    if (m.GetCustomAttribute<RunScopedAttribute>() is not { } attr) continue;
-                    Resets.Add(MakeReset(m, attr));
+                    members = type.GetMembers(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+                }
+                catch (Exception e) when (e is TypeLoadException or FileNotFoundException)
+                {
+                    continue;
+                }
+
+                foreach (var m in members)
+                {
+                    // Not inherited: looking at base members would load every type their signatures name.
+                    if (!m.IsDefined(typeof(RunScopedAttribute), inherit: false)) continue;
+                    Resets.Add(MakeReset(m, (RunScopedAttribute)Attribute.GetCustomAttribute(m, typeof(RunScopedAttribute), inherit: false)!));
                 }
             }
         }

@@ -18,6 +18,11 @@ public sealed class SceneObject : EngineObject
     internal Scene? scene;
     internal int registryIndex = -1;
 
+    // Set on instances a pool made: their template, whether they wait idle, and how often they were taken.
+    internal Template? pool;
+    internal bool pooledIdle;
+    internal int poolUse;
+
     /// <summary>Creates an object at the root of the active scene (or under construction of the current build).</summary>
     public SceneObject(string name = "Object")
         : this(name, null)
@@ -202,20 +207,27 @@ public sealed class SceneObject : EngineObject
         ArgumentNullException.ThrowIfNull(message);
         if (destroyed) return 0;
         var received = 0;
-        // By index and count now: a receiver may add components, and those wait for the next message.
+        // Up to the count at the start: a receiver may add components, and those wait for the next message.
         var n = components.Count;
-        for (var i = 0; i < n && i < components.Count; i++)
+        var i = 0;
+        while (i < n)
         {
-            var c = components[i];
-            if (c.destroyed || c.Info.Messages.Get(message) is not { } call) continue;
-            received++;
             try
             {
-                call(c);
+                for (; i < n && i < components.Count; i++)
+                {
+                    var c = components[i];
+                    if (c.destroyed || c.Info.Messages.Get(message) is not { } call) continue;
+                    received++;
+                    call(c);
+                }
+
+                break;
             }
             catch (Exception e)
             {
-                Log.Exception(e, c.ToString());
+                Log.Exception(e, components[i].ToString());
+                i++;
             }
         }
 
@@ -229,18 +241,26 @@ public sealed class SceneObject : EngineObject
         if (destroyed) return 0;
         var received = 0;
         var n = components.Count;
-        for (var i = 0; i < n && i < components.Count; i++)
+        var i = 0;
+        // The guard is outside the loop, which keeps the loop tight; a throwing receiver resumes it at the next one.
+        while (i < n)
         {
-            var c = components[i];
-            if (c.destroyed || c.Info.Messages.Get(message) is not { } call) continue;
-            received++;
             try
             {
-                call(c, argument);
+                for (; i < n && i < components.Count; i++)
+                {
+                    var c = components[i];
+                    if (c.destroyed || c.Info.Messages.Get(message) is not { } call) continue;
+                    received++;
+                    call(c, argument);
+                }
+
+                break;
             }
             catch (Exception e)
             {
-                Log.Exception(e, c.ToString());
+                Log.Exception(e, components[i].ToString());
+                i++;
             }
         }
 
