@@ -53,7 +53,7 @@ public sealed class AnalyticsScript : Component
         using (var w = new Utf8JsonWriter(buffer, WriterOptions))
         {
             w.WriteStartObject();
-            w.WriteString("time", DateTimeOffset.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            w.WriteString("time", WallClock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
             w.WriteNumber("run_seconds", Math.Round(Time.RealTimeSinceStartPrecise, 3));
             w.WriteString("event", name);
             w.WriteStartObject("parameters");

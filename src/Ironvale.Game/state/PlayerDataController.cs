@@ -135,7 +135,7 @@ public sealed class PlayerDataController : Component
     {
         try
         {
-            var kept = Store().KeepAside(DateTimeOffset.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
+            var kept = Store().KeepAside(WallClock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
             Log.Warning($"The unreadable save file was kept as {kept}; the game starts from the default profile.");
             return true;
         }
