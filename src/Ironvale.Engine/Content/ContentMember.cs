@@ -1,11 +1,10 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Ironvale.Engine;
 
 /// <summary>
 /// A field or property that content files may set, found once per type. Its setter and getter are
-/// compiled on first use, so building an instance does no reflection per field.
+/// emitted on first use, so building an instance does no reflection per field.
 /// </summary>
 public sealed class ContentMember
 {
@@ -40,32 +39,12 @@ public sealed class ContentMember
 
     private Action<object, object?> CompileSetter()
     {
-        var owner = Info.DeclaringType!;
         // A member of a struct record is set on the boxed copy, as reflection would.
-        if (owner.IsValueType) return fieldInfo is not null ? fieldInfo.SetValue : propertyInfo!.SetValue;
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(object), "value");
-        var member = fieldInfo is not null
-            ? Expression.Field(Expression.Convert(target, owner), fieldInfo)
-            : Expression.Property(Expression.Convert(target, owner), propertyInfo!);
-        var assign = Expression.Assign(member, ConvertValue(value, Type));
-        return Expression.Lambda<Action<object, object?>>(assign, target, value).Compile();
+        if (Info.DeclaringType!.IsValueType) return fieldInfo is not null ? fieldInfo.SetValue : propertyInfo!.SetValue;
+        return MemberAccessors.Setter(Info);
     }
 
-    private Func<object, object?> CompileGetter()
-    {
-        var owner = Info.DeclaringType!;
-        var target = Expression.Parameter(typeof(object), "target");
-        var typed = owner.IsValueType ? Expression.Unbox(target, owner) : Expression.Convert(target, owner);
-        var member = fieldInfo is not null ? Expression.Field(typed, fieldInfo) : Expression.Property(typed, propertyInfo!);
-        return Expression.Lambda<Func<object, object?>>(Expression.Convert(member, typeof(object)), target).Compile();
-    }
-
-    // Null for a value type is its default, as reflection's setters do it.
-    private static Expression ConvertValue(ParameterExpression value, Type type) =>
-        type.IsValueType && Nullable.GetUnderlyingType(type) is null
-            ? Expression.Condition(Expression.Equal(value, Expression.Constant(null)), Expression.Default(type), Expression.Unbox(value, type))
-            : Expression.Convert(value, type);
+    private Func<object, object?> CompileGetter() => MemberAccessors.Getter(Info);
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, IReadOnlyDictionary<string, ContentMember>> Cache = new();
 

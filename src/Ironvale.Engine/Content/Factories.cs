@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 
 namespace Ironvale.Engine;
 
@@ -8,6 +7,5 @@ internal static class Factories
 {
     private static readonly ConcurrentDictionary<Type, Func<object>> Cache = new();
 
-    public static object Create(Type type) => Cache.GetOrAdd(type, static t =>
-        Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(t), typeof(object))).Compile())();
+    public static object Create(Type type) => Cache.GetOrAdd(type, MemberAccessors.Constructor)();
 }

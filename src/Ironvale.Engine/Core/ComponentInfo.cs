@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Ironvale.Engine;
@@ -54,6 +53,7 @@ internal sealed class ComponentInfo
             return () => throw new InvalidOperationException($"{type.Name} cannot be created: it is abstract or has no parameterless constructor.");
         }
 
-        return Expression.Lambda<Func<Component>>(Expression.New(type)).Compile();
+        var make = MemberAccessors.Constructor(type);
+        return () => (Component)make();
     }
 }
