@@ -44,8 +44,9 @@ public sealed class GameSession : IDisposable
     /// <summary>Sets a run up as <paramref name="setup"/> says and loads its first scene.</summary>
     public static GameSession Start(GameSetup setup)
     {
-        PrepareDataFolder(setup.DataDir);
+        // The content names the game, and so the default data folder: open it first.
         var content = setup.Content ?? OpenContent(setup.ContentDir);
+        PrepareDataFolder(setup.DataDir);
         if (setup.Seed is { } seed) GameRandom.Seed(seed);
 
         // Making the runtime puts every run-scoped static back to its start-of-run value.
