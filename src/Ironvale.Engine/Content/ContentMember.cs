@@ -37,12 +37,7 @@ public sealed class ContentMember
 
     private MemberInfo Info => (MemberInfo?)fieldInfo ?? propertyInfo!;
 
-    private Action<object, object?> CompileSetter()
-    {
-        // A member of a struct record is set on the boxed copy, as reflection would.
-        if (Info.DeclaringType!.IsValueType) return fieldInfo is not null ? fieldInfo.SetValue : propertyInfo!.SetValue;
-        return MemberAccessors.Setter(Info);
-    }
+    private Action<object, object?> CompileSetter() => MemberAccessors.Setter(Info);
 
     private Func<object, object?> CompileGetter() => MemberAccessors.Getter(Info);
 

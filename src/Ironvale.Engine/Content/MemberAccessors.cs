@@ -32,20 +32,18 @@ internal static class MemberAccessors
             il.Emit(OpCodes.Ldloca, value);
             il.Emit(OpCodes.Initobj, type);
             il.MarkLabel(set);
-            il.Emit(OpCodes.Ldarg_0);
-            il.Emit(OpCodes.Castclass, owner);
+            Target(il, owner);
             il.Emit(OpCodes.Ldloc, value);
         }
         else
         {
-            il.Emit(OpCodes.Ldarg_0);
-            il.Emit(OpCodes.Castclass, owner);
+            Target(il, owner);
             il.Emit(OpCodes.Ldarg_1);
             il.Emit(OpCodes.Castclass, type);
         }
 
         if (field is not null) il.Emit(OpCodes.Stfld, field);
-        else il.Emit(OpCodes.Callvirt, property!.SetMethod!);
+        else il.Emit(owner.IsValueType ? OpCodes.Call : OpCodes.Callvirt, property!.SetMethod!);
         il.Emit(OpCodes.Ret);
         return dm.CreateDelegate<Action<object, object?>>();
     }
@@ -56,9 +54,7 @@ internal static class MemberAccessors
         var (type, field, property) = Parts(member);
         var dm = new DynamicMethod("get " + member.Name, typeof(object), [typeof(object)], typeof(MemberAccessors).Module, skipVisibility: true);
         var il = dm.GetILGenerator();
-        il.Emit(OpCodes.Ldarg_0);
-        if (owner.IsValueType) il.Emit(OpCodes.Unbox, owner);
-        else il.Emit(OpCodes.Castclass, owner);
+        Target(il, owner);
         if (field is not null) il.Emit(OpCodes.Ldfld, field);
         else il.Emit(owner.IsValueType ? OpCodes.Call : OpCodes.Callvirt, property!.GetMethod!);
         if (type.IsValueType) il.Emit(OpCodes.Box, type);
@@ -87,6 +83,13 @@ internal static class MemberAccessors
 
         il.Emit(OpCodes.Ret);
         return dm.CreateDelegate<Func<object>>();
+    }
+
+    // The object whose member is set: a struct record is changed inside its box, as reflection does it.
+    private static void Target(ILGenerator il, Type owner)
+    {
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(owner.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, owner);
     }
 
     private static (Type Type, FieldInfo? Field, PropertyInfo? Property) Parts(MemberInfo member) => member switch
