@@ -6,7 +6,7 @@ namespace Ironvale.Engine;
 /// An object of a scene: a name, a tag, a physics layer, an active flag, a transform in the hierarchy and
 /// its components. Created by scene files, by instantiating a template or a live object, or in code.
 /// </summary>
-public sealed class SceneObject : EngineObject
+public sealed partial class SceneObject : EngineObject
 {
     public const string Untagged = "Untagged";
 
@@ -199,72 +199,6 @@ public sealed class SceneObject : EngineObject
         }
 
         if (!received && requireReceiver) Log.Error($"'{Transform.Path}': no component has an operation '{operation}'.");
-    }
-
-    /// <summary>Sends an argument-less message to every component (not destroyed) that has its operation; returns how many received it.</summary>
-    public int Send(Message message)
-    {
-        ArgumentNullException.ThrowIfNull(message);
-        if (destroyed) return 0;
-        var received = 0;
-        // Up to the count at the start: a receiver may add components, and those wait for the next message.
-        var n = components.Count;
-        var i = 0;
-        while (i < n)
-        {
-            try
-            {
-                for (; i < n && i < components.Count; i++)
-                {
-                    var c = components[i];
-                    if (c.destroyed || c.Info.Messages.Get(message) is not { } call) continue;
-                    received++;
-                    call(c);
-                }
-
-                break;
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, components[i].ToString());
-                i++;
-            }
-        }
-
-        return received;
-    }
-
-    /// <summary>Sends a message with one argument to every component (not destroyed) that has its operation; returns how many received it. Allocates nothing.</summary>
-    public int Send<T>(Message<T> message, T argument)
-    {
-        ArgumentNullException.ThrowIfNull(message);
-        if (destroyed) return 0;
-        var received = 0;
-        var n = components.Count;
-        var i = 0;
-        // The guard is outside the loop, which keeps the loop tight; a throwing receiver resumes it at the next one.
-        while (i < n)
-        {
-            try
-            {
-                for (; i < n && i < components.Count; i++)
-                {
-                    var c = components[i];
-                    if (c.destroyed || c.Info.Messages.Get(message) is not { } call) continue;
-                    received++;
-                    call(c, argument);
-                }
-
-                break;
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, components[i].ToString());
-                i++;
-            }
-        }
-
-        return received;
     }
 
     internal void OnParentChanged() => Runtime.Current?.ParentChanged(this);
