@@ -15,15 +15,6 @@ public static class RunStatics
 
     static RunStatics() => Include(typeof(RunStatics).Assembly);
 
-    /// <summary>How many resets run per run (members and code registrations).</summary>
-    public static int Count
-    {
-        get
-        {
-            lock (Gate) return Resets.Count;
-        }
-    }
-
     /// <summary>Adds the run-scoped members of <paramref name="assembly"/>; a second call does nothing.</summary>
     public static void Include(Assembly assembly)
     {

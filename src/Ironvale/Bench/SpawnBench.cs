@@ -42,6 +42,8 @@ public sealed class SpawnBench : IBench
             if (first.Transform.ChildCount != 20 || CountComponents(first) != 40) throw new InvalidOperationException("The soldier template is not 40 components on 21 objects.");
             var newUs = Fresh(soldier, 20);
             var (takeUs, returnUs, alloc) = Pooled(runtime, soldier, rounds, batch);
+            // The same with a body: colliders join the physics world again each time they are switched on.
+            var (bodyTakeUs, _, bodyAlloc) = Pooled(runtime, library.GetTemplate("Casing"), rounds, batch);
             var (messageNs, messageAlloc) = Messages(sends);
             return new Dictionary<string, object>
             {
@@ -52,6 +54,8 @@ public sealed class SpawnBench : IBench
                 ["spawn_us_pooled"] = Math.Round(takeUs, 2),
                 ["despawn_us_pooled"] = Math.Round(returnUs, 2),
                 ["alloc_bytes_pooled"] = alloc,
+                ["spawn_us_pooled_with_body"] = Math.Round(bodyTakeUs, 2),
+                ["alloc_bytes_pooled_with_body"] = bodyAlloc,
                 ["message_ns"] = Math.Round(messageNs, 1),
                 ["message_alloc_bytes"] = messageAlloc,
             };
@@ -137,6 +141,7 @@ public sealed class SpawnBench : IBench
         File.WriteAllText(Path.Combine(dir, "scenes", "Yard.yaml"), "objects:\n  - name: Ground\n");
         File.WriteAllText(Path.Combine(dir, "templates", "Crate.yaml"), "name: Crate\ncomponents:\n  - type: MeshRenderer\n    Mesh: cube\n");
         File.WriteAllText(Path.Combine(dir, "templates", "Soldier.yaml"), SoldierYaml());
+        File.WriteAllText(Path.Combine(dir, "templates", "Casing.yaml"), "name: Casing\ncomponents:\n  - type: MeshRenderer\n    Mesh: cube\n  - type: BoxCollider\n  - type: Rigidbody\n");
     }
 
     // 20 components on the body and one renderer on each of 20 parts: 40 in all.
