@@ -64,6 +64,7 @@ public sealed partial class Runtime : IDisposable
             if (services[i].GetType() != service.GetType() || !engineDefaults.Remove(services[i])) continue;
             var old = services[i];
             services[i] = service;
+            servicesVersion++;
             Guard(old.Shutdown, old);
             return service;
         }
@@ -72,6 +73,7 @@ public sealed partial class Runtime : IDisposable
         var at = services.Count;
         while (at > 0 && services[at - 1].Phase > phase) at--;
         services.Insert(at, service);
+        servicesVersion++;
         // A service made on first use during another's hook must not make that hook run twice.
         if (serviceCursor >= at) serviceCursor++;
         return service;
@@ -88,14 +90,30 @@ public sealed partial class Runtime : IDisposable
     // The index of the service whose hook is running, or -1.
     private int serviceCursor = -1;
 
+    /// <summary>The first service that is a <typeparamref name="T"/>, or null; cached until the services change.</summary>
     public T? GetService<T>() where T : class
     {
+        // Looked up often (every interface element asks for the interface): one check, not a walk.
+        if (ServiceCache<T>.Entry is { } e && ReferenceEquals(e.Owner, this) && e.Version == servicesVersion) return e.Service;
+        T? found = null;
         foreach (var s in services)
         {
-            if (s is T t) return t;
+            if (s is not T t) continue;
+            found = t;
+            break;
         }
 
-        return null;
+        ServiceCache<T>.Entry = new ServiceCache<T>.Found(this, servicesVersion, found);
+        return found;
+    }
+
+    private int servicesVersion;
+
+    private static class ServiceCache<T> where T : class
+    {
+        public sealed record Found(Runtime Owner, int Version, T? Service);
+
+        public static Found? Entry;
     }
 
     public T GetOrAddService<T>(Func<T> create) where T : class, IEngineService => GetService<T>() ?? AddService(create());
