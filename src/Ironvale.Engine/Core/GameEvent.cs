@@ -120,19 +120,9 @@ public sealed class GameEvent
 
     private static void CallTyped<T>(EventBinding b, T value)
     {
-        Action<Component, T> call;
-        try
-        {
-            call = b.Operation.Typed<T>();
-        }
-        catch (InvalidCastException)
-        {
-            // No compiled conversion (a number to a string, say): the general conversion still may.
-            b.Operation.Call(b.Target, value);
-            return;
-        }
-
-        call(b.Target, value);
+        // No compiled conversion (a number to a string, say): the general conversion still may.
+        if (b.Operation.TryTyped<T>() is { } call) call(b.Target, value);
+        else b.Operation.Call(b.Target, value);
     }
 
     private static void Failed(EventBinding b, Exception e) => Log.Exception(e, $"{b.Target} event '{b.OperationName}'");

@@ -44,28 +44,41 @@ public static class MethodCache
         }
 
         /// <summary>The operation as a typed call; throws <see cref="InvalidCastException"/> when a <typeparamref name="T"/> cannot become its parameter.</summary>
-        public Action<Component, T> Typed<T>()
+        public Action<Component, T> Typed<T>() => TryTyped<T>()
+            ?? throw new InvalidCastException($"a {typeof(T).Name} does not convert to the {ParameterType!.Name} that {Method.DeclaringType!.Name}.{Method.Name} takes");
+
+        /// <summary>The operation as a typed call, or null when a <typeparamref name="T"/> cannot become its parameter (that answer is kept too).</summary>
+        public Action<Component, T>? TryTyped<T>()
         {
             if (typed is Action<Component, T> cached) return cached;
             lock (this)
             {
-                if (typedOthers is not null && typedOthers.TryGetValue(typeof(T), out var other)) return (Action<Component, T>)other;
-                Action<Component, T> made;
+                if (typedOthers is not null && typedOthers.TryGetValue(typeof(T), out var other)) return other as Action<Component, T>;
+                Delegate made;
                 if (ParameterType is null)
                 {
                     var call = NoArgument();
-                    made = (c, _) => call(c);
+                    made = new Action<Component, T>((c, _) => call(c));
                 }
                 else
                 {
-                    made = CompiledCalls.OneArgument<T>(Method);
+                    try
+                    {
+                        made = CompiledCalls.OneArgument<T>(Method);
+                    }
+                    catch (InvalidCastException)
+                    {
+                        made = NotConvertible;
+                    }
                 }
 
-                if (typed is null) typed = made;
+                if (typed is null && made is Action<Component, T>) typed = made;
                 else (typedOthers ??= [])[typeof(T)] = made;
-                return made;
+                return made as Action<Component, T>;
             }
         }
+
+        private static readonly Action NotConvertible = static () => { };
 
         private Action<Component> WithDefault<T>()
         {

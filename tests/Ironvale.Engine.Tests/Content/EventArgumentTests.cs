@@ -57,4 +57,24 @@ public sealed class EventArgumentTests
         }));
         Assert.Empty(t.Errors);
     }
+
+    private sealed class Label : Component
+    {
+        public string text = "";
+        public void Show(string value) => text = value;
+    }
+
+    [Fact]
+    public void A_value_the_compiled_call_cannot_convert_still_reaches_an_operation_that_takes_text()
+    {
+        using var t = new TestRuntime();
+        var label = new SceneObject("Label").AddComponent<Label>();
+        var ev = new GameEvent();
+        ev.Bind(label, "Show");
+        ev.Invoke(0.75f);
+        Assert.Equal("0.75", label.text);
+        ev.Invoke(true);
+        Assert.Equal("True", label.text);
+        Assert.Empty(t.Errors);
+    }
 }
