@@ -63,6 +63,6 @@ public sealed class RunStateTests
             }
         }
 
-        Assert.Empty(unmarked);
+        Assert.True(unmarked.Count == 0, "mark these [RunScoped] (or give their class a [RunScoped] reset): " + string.Join(", ", unmarked));
     }
 }
