@@ -33,7 +33,12 @@ internal sealed class ComponentInfo
         Messages = new MessageSlots(type);
     }
 
-    public static ComponentInfo Get(Type type) => Cache.GetOrAdd(type, static t => new ComponentInfo(t));
+    public static ComponentInfo Get(Type type) => Cache.GetOrAdd(type, static t =>
+    {
+        // Where a game's components are, its run-scoped statics are too.
+        RunStatics.Include(t.Assembly);
+        return new ComponentInfo(t);
+    });
 
     private static bool Overrides(Type type, string name)
     {

@@ -4,8 +4,9 @@ namespace Ironvale.Engine;
 
 /// <summary>
 /// The one list of run-scoped state: every <see cref="RunScopedAttribute"/> member of the engine and of
-/// the included assemblies, plus resets registered in code. The runtime resets it when it is made and
-/// when it is disposed; hosts and tests never keep lists of their own.
+/// the included assemblies (those a content library is opened with, and those whose components are
+/// used), plus resets registered in code. The runtime resets it when it is disposed, at the end of each
+/// run; hosts and tests never keep lists of their own.
 /// </summary>
 public static class RunStatics
 {

@@ -12,8 +12,9 @@ namespace Ironvale.Engine;
 /// (animation, tweens, audio, interface, rendering) → end-of-frame routines → destruction of what was
 /// destroyed this frame → pending scene loads. See <see cref="FramePhase"/>.
 ///
-/// Making a runtime resets every run-scoped static (<see cref="RunStatics"/>) and registers the engine's
-/// services; disposing it resets the statics again.
+/// Making a runtime registers the engine's services; disposing it ends the run and puts every run-scoped
+/// static back (<see cref="RunStatics"/>), so the next run starts from the same state. What is set
+/// between two runs (the command line's mode and level, a test's set-up) belongs to the next one.
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
@@ -30,7 +31,6 @@ public sealed partial class Runtime : IDisposable
     public Runtime()
     {
         if (current is not null && !current.disposed) throw new InvalidOperationException("A runtime is already running; dispose it first.");
-        RunStatics.ResetAll();
         current = this;
         Clock = new EngineClock();
         Scheduler = new Scheduler();

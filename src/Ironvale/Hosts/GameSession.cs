@@ -48,8 +48,9 @@ public sealed class GameSession : IDisposable
         var content = setup.Content ?? OpenContent(setup.ContentDir);
         PrepareDataFolder(setup.DataDir);
         if (setup.Seed is { } seed) GameRandom.Seed(seed);
+        Application.ResetForRun();
 
-        // Making the runtime puts every run-scoped static back to its start-of-run value.
+        // The run-scoped statics are as the last run's end left them: at their start-of-run values.
         var runtime = new Runtime();
         try
         {

@@ -31,7 +31,7 @@ public sealed class RunStaticsTests
     private sealed class Marker : Component;
 
     [Fact]
-    public void Making_and_disposing_a_runtime_puts_every_run_scoped_member_back()
+    public void The_end_of_a_run_puts_every_run_scoped_member_back()
     {
         RunStatics.Include(typeof(RunStaticsTests).Assembly);
         using (var t = new TestRuntime())
@@ -45,9 +45,10 @@ public sealed class RunStaticsTests
         Assert.Equal((4f, Phase.Started, 0), (Match.sensitivity, Match.phase, Match.Kills));
         Assert.Empty(Match.Log);
 
-        // Set between runs (a test poking state before the host starts): the next run starts clean too.
+        // Set between runs (the command line's choices, a test's set-up): the next run's, until it ends.
         Match.Kills = 3;
-        using (new TestRuntime()) Assert.Equal(0, Match.Kills);
+        using (new TestRuntime()) Assert.Equal(3, Match.Kills);
+        Assert.Equal(0, Match.Kills);
     }
 
     [Fact]
@@ -65,7 +66,7 @@ public sealed class RunStaticsTests
         try
         {
             Match.Kills = 5;
-            using var t = new TestRuntime();
+            new TestRuntime().Dispose();
             Assert.Equal(0, Match.Kills);
             Assert.Contains(errors, e => e.Contains("reset failed", StringComparison.Ordinal));
         }
@@ -81,7 +82,7 @@ public sealed class RunStaticsTests
     {
         var calls = 0;
         RunStatics.Register(() => calls++);
-        using (new TestRuntime()) Assert.Equal(1, calls);
-        Assert.Equal(2, calls);
+        using (new TestRuntime()) Assert.Equal(0, calls);
+        Assert.Equal(1, calls);
     }
 }

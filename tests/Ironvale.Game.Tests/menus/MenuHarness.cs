@@ -190,5 +190,8 @@ internal sealed class MenuHarness : IDisposable
         return copy;
     }
 
+    /// <summary>Puts every run-scoped static back now, for a test that sets up statics of its own before a run; the runtime does it at the end of every run.</summary>
+    internal static void ResetStatics() => RunStatics.ResetAll();
+
     private void OnLog(LogLevel level, string line) => LogLines.Add((level, line));
 }

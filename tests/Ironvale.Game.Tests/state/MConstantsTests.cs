@@ -17,8 +17,7 @@ public sealed class MConstantsTests
     [Fact]
     public void Dump_lists_every_field_in_declaration_order_with_its_start_of_run_value()
     {
-        MConstants.CurrentLevelNumber = 12;
-        using var runtime = new Runtime();
+        using (new Runtime()) MConstants.CurrentLevelNumber = 12;
 
         var dump = GameStateDump.ReadGameState();
 
