@@ -208,7 +208,8 @@ public sealed class AdsManager : Component
 
     private static RewardedAd? Rewarded => AdmobAds.instance?.RewardBasedVideo;
 
-    /// <summary>Start-of-run values of the statics, for tests that start several runs in one process.</summary>
+    /// <summary>Start-of-run values of the statics: every run starts with no adverts counted.</summary>
+    [RunScoped]
     internal static void ResetStatics()
     {
         adsCounter = 0;

@@ -17,12 +17,19 @@ public sealed partial class MainMenuManager : Component
 {
     public const string SceneName = "UIScene";
 
+    [RunScoped]
     public static MainMenuManager? Instance;
+    [RunScoped]
     public static bool isRankUp;
+    [RunScoped]
     public static bool isGoToGrage;
+    [RunScoped]
     public static bool isModeScreen;
+    [RunScoped]
     public static bool FromKidsMode;
+    [RunScoped]
     public static bool FromProMode;
+    [RunScoped]
     public static bool Fromzoombiemode;
 
     public Text? PlayerGoldText;

@@ -8,6 +8,7 @@ namespace Ironvale.Game.Menus;
 internal static class MatchScenes
 {
     /// <summary>The load under way, so the loading popup can show its progress.</summary>
+    [RunScoped]
     public static SceneLoad? Current { get; private set; }
 
     public static void LoadInBackground(string scene)

@@ -9,6 +9,7 @@ namespace Ironvale.Game.Menus;
 public sealed class OutOfCashMenu : Component
 {
     /// <summary>True when the popup is about a gun, false when about a map.</summary>
+    [RunScoped]
     public static bool isCarBuy;
 
     /// <summary>With <see cref="isCarBuy"/>: the popup is about upgrading the gun rather than unlocking it.</summary>

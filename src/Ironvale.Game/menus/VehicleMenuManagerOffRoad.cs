@@ -15,6 +15,7 @@ public sealed class VehicleMenuManagerOffRoad : Component
     /// <summary>The arrows never stop on this gun; it is reached only through its button.</summary>
     public const int SkippedGun = 9;
 
+    [RunScoped]
     public static VehicleMenuManagerOffRoad? Instance;
 
     public MainMenuManager? menuManger;

@@ -15,6 +15,7 @@ public sealed class AnalyticsScript : Component
     public const string VersionTag = "v_2.1";
     public const string FileName = "analytics.jsonl";
 
+    [RunScoped]
     public static AnalyticsScript? instance;
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
@@ -55,7 +56,7 @@ public sealed class AnalyticsScript : Component
         using (var w = new Utf8JsonWriter(buffer, WriterOptions))
         {
             w.WriteStartObject();
-            w.WriteString("time", DateTimeOffset.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            w.WriteString("time", WallClock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
             w.WriteNumber("run_seconds", Math.Round(Time.RealTimeSinceStartPrecise, 3));
             w.WriteString("event", name);
             w.WriteStartObject("parameters");

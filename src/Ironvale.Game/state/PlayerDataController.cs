@@ -16,6 +16,7 @@ public sealed partial class PlayerDataController : Component
     public const string TemplateName = "PlayerDataController";
 
     /// <summary>The controller in use; null until the menu has created one.</summary>
+    [RunScoped]
     public static PlayerDataController? Instance;
 
     [Desc("The object carrying the PlayerData default data")]
@@ -162,7 +163,7 @@ public sealed partial class PlayerDataController : Component
     {
         try
         {
-            var kept = Store().KeepAside(DateTimeOffset.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
+            var kept = Store().KeepAside(WallClock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
             Log.Warning($"The unreadable save file was kept as {kept}; the game starts from the default profile.");
             return true;
         }
