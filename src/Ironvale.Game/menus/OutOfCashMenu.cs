@@ -13,6 +13,7 @@ public sealed class OutOfCashMenu : Component
     public static bool isCarBuy;
 
     /// <summary>With <see cref="isCarBuy"/>: the popup is about upgrading the gun rather than unlocking it.</summary>
+    [RunScoped]
     public static bool isUpgrade;
 
     public Text? totalCoins;

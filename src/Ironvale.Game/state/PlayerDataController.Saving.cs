@@ -10,6 +10,7 @@ public sealed partial class PlayerDataController
     public const double SaveSoonInterval = 0.25;
 
     /// <summary>Opens the save file's store in place of the plain one; tests set it to simulate a disk that refuses.</summary>
+    [RunScoped]
     internal static Func<string, ProfileStore>? OpenStore;
 
     private bool failing;

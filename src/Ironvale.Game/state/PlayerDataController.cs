@@ -38,6 +38,7 @@ public sealed partial class PlayerDataController : Component
     /// When set before a controller is created, it loads as the game does but writes, moves and
     /// replaces nothing: for looking at a player's profile from outside the game.
     /// </summary>
+    [RunScoped]
     public static bool ReadOnly { get; set; }
 
     /// <summary>Why the save file could not be read, or null when it was read or there was none.</summary>

@@ -67,10 +67,11 @@ internal static class ProfileCommand
         var toConsole = Log.ToConsole;
         Log.ToConsole = false;
         Log.Line += Echo;
-        PlayerDataController.ReadOnly = true;
         try
         {
             using var runtime = new Runtime();
+            // After the runtime: a new run puts its run-scoped statics back to their defaults.
+            PlayerDataController.ReadOnly = true;
             SceneObject.Instantiate(content.GetTemplate(PlayerDataController.TemplateName));
             var controller = PlayerDataController.Instance
                 ?? throw new HostException($"the {PlayerDataController.TemplateName} template made no profile controller");
