@@ -7,12 +7,14 @@ internal interface IAnimated
 }
 
 /// <summary>
-/// Advances every live animator and legacy animation at the start of each frame, before the frame
-/// updates: the whole frame then sees one consistent pose and state (a trigger set during a frame takes
-/// effect at the start of the next). Main thread only.
+/// Advances every live animator and legacy animation once a frame, after the after-frame updates: the
+/// parameters and triggers the frame set take effect in the pose it ends with, and the next frame's
+/// updates all see that one consistent pose and state. Main thread only.
 /// </summary>
 public sealed class AnimationService : IEngineService
 {
+    FramePhase IEngineService.Phase => FramePhase.Animation;
+
     private readonly List<IAnimated?> items = [];
     private readonly Dictionary<IAnimated, int> slots = new(ReferenceEqualityComparer.Instance);
     private int holes;
@@ -22,7 +24,7 @@ public sealed class AnimationService : IEngineService
 
     public int Count => items.Count - holes;
 
-    void IEngineService.FrameStart()
+    void IEngineService.FrameEnd()
     {
         var dt = Time.DeltaTime;
         var unscaled = Time.UnscaledDeltaTime;

@@ -26,6 +26,7 @@ public sealed class AudioListener : Component
     protected override void OnDisabled() => AudioSystem.Current?.RemoveListener(this);
 
     /// <summary>Back to full volume, not paused (tests, a fresh start).</summary>
+    [RunScoped]
     public static void Reset()
     {
         volume = 1f;

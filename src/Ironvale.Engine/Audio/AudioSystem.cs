@@ -10,6 +10,8 @@ namespace Ironvale.Engine;
 /// </summary>
 public sealed partial class AudioSystem : IEngineService
 {
+    FramePhase IEngineService.Phase => FramePhase.Audio;
+
     public const int MixRate = 48000;
 
     [ThreadStatic] private static Runtime? cachedRuntime;

@@ -24,7 +24,10 @@ public sealed class ContentLibrary : ISceneSource
     {
         Root = Path.GetFullPath(root);
         if (!Directory.Exists(Root)) throw new DirectoryNotFoundException($"No content folder at '{Root}'.");
-        Types = new ComponentTypes(componentAssemblies.Append(typeof(Component).Assembly));
+        var assemblies = componentAssemblies.ToArray();
+        // The game's run-scoped statics are found where its components are.
+        foreach (var a in assemblies) RunStatics.Include(a);
+        Types = new ComponentTypes(assemblies.Append(typeof(Component).Assembly));
         Index("scenes", sceneFiles);
         Index("templates", templateFiles);
         BuildList = ReadBuildList();

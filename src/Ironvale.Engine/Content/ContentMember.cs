@@ -2,11 +2,16 @@ using System.Reflection;
 
 namespace Ironvale.Engine;
 
-/// <summary>A fieldInfo or propertyInfo that content files may set, found once per type.</summary>
+/// <summary>
+/// A field or property that content files may set, found once per type. Its setter and getter are
+/// emitted on first use, so building an instance does no reflection per field.
+/// </summary>
 public sealed class ContentMember
 {
     private readonly FieldInfo? fieldInfo;
     private readonly PropertyInfo? propertyInfo;
+    private Action<object, object?>? setter;
+    private Func<object, object?>? getter;
 
     private ContentMember(FieldInfo f)
     {
@@ -26,13 +31,15 @@ public sealed class ContentMember
     public Type Type { get; }
     public string? Description => (fieldInfo as MemberInfo ?? propertyInfo)!.GetCustomAttribute<DescAttribute>()?.Text;
 
-    public void Set(object target, object? value)
-    {
-        if (fieldInfo is not null) fieldInfo.SetValue(target, value);
-        else propertyInfo!.SetValue(target, value);
-    }
+    public void Set(object target, object? value) => (setter ??= CompileSetter())(target, value);
 
-    public object? Get(object target) => fieldInfo is not null ? fieldInfo.GetValue(target) : propertyInfo!.GetValue(target);
+    public object? Get(object target) => (getter ??= CompileGetter())(target);
+
+    private MemberInfo Info => (MemberInfo?)fieldInfo ?? propertyInfo!;
+
+    private Action<object, object?> CompileSetter() => MemberAccessors.Setter(Info);
+
+    private Func<object, object?> CompileGetter() => MemberAccessors.Getter(Info);
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, IReadOnlyDictionary<string, ContentMember>> Cache = new();
 

@@ -137,7 +137,7 @@ public sealed class SequenceValue(Type collectionType, Type elementType, IReadOn
             return array;
         }
 
-        var list = (System.Collections.IList)Activator.CreateInstance(collectionType)!;
+        var list = (System.Collections.IList)Factories.Create(collectionType);
         foreach (var item in Items) list.Add(item.Create(context));
         return list;
     }
@@ -151,7 +151,7 @@ public sealed class RecordValue(Type type, IReadOnlyList<FieldDef> fields) : Val
 
     public override object? Create(InstantiationContext context)
     {
-        var record = Activator.CreateInstance(type)!;
+        var record = Factories.Create(type);
         foreach (var f in Fields) f.Member.Set(record, f.Value.Create(context));
         return record;
     }
@@ -170,7 +170,7 @@ public sealed class EventValue(IReadOnlyList<EventBindingDef> bindings) : ValueD
             if (b.Target.Create(context) is not SceneObject obj) continue;
             var component = b.ComponentType is not null ? obj.GetComponent(b.ComponentType) : FindReceiver(obj, b.Operation);
             if (component is null) throw new ContentException(b.Target.Origin, $"'{obj.Transform.Path}' has no component with an operation '{b.Operation}'.");
-            ev.Bind(component, b.Operation, b.Argument);
+            ev.Bind(component, b.Operation, b.Argument, b.Target.Origin);
         }
 
         return ev;

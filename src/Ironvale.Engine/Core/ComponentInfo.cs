@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Ironvale.Engine;
@@ -17,6 +16,9 @@ internal sealed class ComponentInfo
     public int CreateOrder { get; }
     public Func<Component> Factory { get; }
 
+    /// <summary>The compiled receivers of typed messages sent to this type.</summary>
+    public MessageSlots Messages { get; }
+
     private ComponentInfo(Type type)
     {
         Type = type;
@@ -28,9 +30,15 @@ internal sealed class ComponentInfo
             || Overrides(type, "OnCollisionExit");
         CreateOrder = type.GetCustomAttribute<CreateOrderAttribute>(true)?.Order ?? 0;
         Factory = MakeFactory(type);
+        Messages = new MessageSlots(type);
     }
 
-    public static ComponentInfo Get(Type type) => Cache.GetOrAdd(type, static t => new ComponentInfo(t));
+    public static ComponentInfo Get(Type type) => Cache.GetOrAdd(type, static t =>
+    {
+        // Where a game's components are, its run-scoped statics are too.
+        RunStatics.Include(t.Assembly);
+        return new ComponentInfo(t);
+    });
 
     private static bool Overrides(Type type, string name)
     {
@@ -50,6 +58,7 @@ internal sealed class ComponentInfo
             return () => throw new InvalidOperationException($"{type.Name} cannot be created: it is abstract or has no parameterless constructor.");
         }
 
-        return Expression.Lambda<Func<Component>>(Expression.New(type)).Compile();
+        var make = MemberAccessors.Constructor(type);
+        return () => (Component)make();
     }
 }

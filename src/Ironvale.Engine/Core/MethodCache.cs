@@ -6,7 +6,7 @@ namespace Ironvale.Engine;
 
 /// <summary>
 /// Operations called by name (scheduled calls, routines, messages, event bindings). Each name is looked
-/// up once per component type and turned into a delegate; later calls only hit the cache.
+/// up once per component type and compiled into a delegate; later calls only hit the cache.
 /// </summary>
 public static class MethodCache
 {
@@ -15,16 +15,75 @@ public static class MethodCache
     private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Actions = new();
     private static readonly ConcurrentDictionary<(Type, string), Operation?> Operations = new();
 
-    /// <summary>An operation of a component type with no argument or one.</summary>
+    /// <summary>An operation of a component type with no argument or one, compiled on first call.</summary>
     public sealed class Operation(MethodInfo method)
     {
+        private Func<Component, object?, object?>? boxed;
+        private Action<Component>? noArgument;
+        private Delegate? typed;
+        private Dictionary<Type, Delegate>? typedOthers;
+
         public MethodInfo Method { get; } = method;
         public Type? ParameterType { get; } = method.GetParameters() is { Length: 1 } p ? p[0].ParameterType : null;
 
+        /// <summary>Calls with a boxed argument, converted to the parameter's type first; exceptions of the operation pass through as they are.</summary>
         public object? Call(Component target, object? argument)
         {
-            if (ParameterType is null) return Method.Invoke(target, null);
-            return Method.Invoke(target, [Coerce(argument, ParameterType)]);
+            boxed ??= CompiledCalls.Boxed(Method);
+            return boxed(target, ParameterType is null ? null : Coerce(argument, ParameterType));
+        }
+
+        /// <summary>The operation as a call without argument (one that takes an argument gets its type's default).</summary>
+        public Action<Component> NoArgument()
+        {
+            if (noArgument is not null) return noArgument;
+            if (ParameterType is null) return noArgument = CompiledCalls.NoArgument(Method);
+            var call = (Action<Component>)typeof(Operation).GetMethod(nameof(WithDefault), BindingFlags.NonPublic | BindingFlags.Instance)!
+                .MakeGenericMethod(ParameterType).Invoke(this, null)!;
+            return noArgument = call;
+        }
+
+        /// <summary>The operation as a typed call; throws <see cref="InvalidCastException"/> when a <typeparamref name="T"/> cannot become its parameter.</summary>
+        public Action<Component, T> Typed<T>() => TryTyped<T>()
+            ?? throw new InvalidCastException($"a {typeof(T).Name} does not convert to the {ParameterType!.Name} that {Method.DeclaringType!.Name}.{Method.Name} takes");
+
+        /// <summary>The operation as a typed call, or null when a <typeparamref name="T"/> cannot become its parameter (that answer is kept too).</summary>
+        public Action<Component, T>? TryTyped<T>()
+        {
+            if (typed is Action<Component, T> cached) return cached;
+            lock (this)
+            {
+                if (typedOthers is not null && typedOthers.TryGetValue(typeof(T), out var other)) return other as Action<Component, T>;
+                Delegate made;
+                if (ParameterType is null)
+                {
+                    var call = NoArgument();
+                    made = new Action<Component, T>((c, _) => call(c));
+                }
+                else
+                {
+                    try
+                    {
+                        made = CompiledCalls.OneArgument<T>(Method);
+                    }
+                    catch (InvalidCastException)
+                    {
+                        made = NotConvertible;
+                    }
+                }
+
+                if (typed is null && made is Action<Component, T>) typed = made;
+                else (typedOthers ??= [])[typeof(T)] = made;
+                return made as Action<Component, T>;
+            }
+        }
+
+        private static readonly Action NotConvertible = static () => { };
+
+        private Action<Component> WithDefault<T>()
+        {
+            var call = Typed<T>();
+            return c => call(c, default!);
         }
     }
 
@@ -87,6 +146,6 @@ public static class MethodCache
         }
 
         // Operations that return a value (a routine, a flag) can still be scheduled; the result is dropped.
-        return c => method.Invoke(c, null);
+        return CompiledCalls.NoArgument(method);
     }
 }

@@ -148,7 +148,7 @@ public sealed partial class Runtime
 
             case IList list when value.GetType().IsGenericType:
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                var copy = (IList)Factories.Create(value.GetType());
                 foreach (var item in list) copy.Add(CopyValue(item, map));
                 return copy;
             }
@@ -158,7 +158,7 @@ public sealed partial class Runtime
         if (type.IsPrimitive || type.IsEnum || value is IAsset) return value;
         if (type.IsValueType && ContentMember.Of(type).Count == 0) return value;
         if (type.GetConstructor(Type.EmptyTypes) is null) return value;
-        var record = Activator.CreateInstance(type)!;
+        var record = Factories.Create(type);
         foreach (var m in ContentMember.Of(type).Values) m.Set(record, CopyValue(m.Get(value), map));
         return record;
     }

@@ -5,11 +5,16 @@ namespace Ironvale.Engine;
 /// routines and services. One runtime runs at a time (<see cref="Current"/>); the host advances it
 /// with <see cref="Step"/> once per frame.
 ///
-/// A frame runs: services' frame start (input) → first runs of new components → frame updates →
-/// routines waiting for the next frame or for time → scheduled calls → each due physics step
-/// (components' physics-step calls, then services' physics step and contacts, then routines waiting
-/// for the step) → late updates → services' frame end → end-of-frame routines → destruction of what
-/// was destroyed this frame → pending scene loads.
+/// A frame runs: services' frame start in phase order (input first) → first runs of new components →
+/// frame updates → routines waiting for the next frame or for time → scheduled calls → each due physics
+/// step (components' physics-step calls, then services' physics step with contacts and triggers, then
+/// routines waiting for the step) → after-frame (late) updates → services' frame end in phase order
+/// (animation, tweens, audio, interface, rendering) → end-of-frame routines → destruction of what was
+/// destroyed this frame → pending scene loads. See <see cref="FramePhase"/>.
+///
+/// Making a runtime registers the engine's services; disposing it ends the run and puts every run-scoped
+/// static back (<see cref="RunStatics"/>), so the next run starts from the same state. What is set
+/// between two runs (the command line's mode and level, a test's set-up) belongs to the next one.
 /// </summary>
 public sealed partial class Runtime : IDisposable
 {
@@ -19,7 +24,6 @@ public sealed partial class Runtime : IDisposable
     private readonly ComponentList lateUpdates = new(ComponentList.Slot.Late);
     private readonly ComponentList fixedUpdates = new(ComponentList.Slot.Fixed);
     private readonly List<Component> pendingStart = [];
-    private readonly List<IEngineService> services = [];
 
     /// <summary>Most physics steps run in one frame; the rest of a long frame's time is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 50;
@@ -32,6 +36,7 @@ public sealed partial class Runtime : IDisposable
         Scheduler = new Scheduler();
         Routines = new Routines(Clock);
         Scenes = new SceneManager(this);
+        EngineServices.Register(this);
     }
 
     /// <summary>The runtime being run, or null between runs.</summary>
@@ -45,26 +50,6 @@ public sealed partial class Runtime : IDisposable
     /// <summary>True while a frame is being run.</summary>
     public bool InFrame { get; private set; }
 
-    public T AddService<T>(T service) where T : IEngineService
-    {
-        services.Add(service);
-        return service;
-    }
-
-    public T? GetService<T>() where T : class
-    {
-        foreach (var s in services)
-        {
-            if (s is T t) return t;
-        }
-
-        return null;
-    }
-
-    public T GetOrAddService<T>(Func<T> create) where T : class, IEngineService => GetService<T>() ?? AddService(create());
-
-    public IReadOnlyList<IEngineService> Services => services;
-
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Step(double realDeltaSeconds)
     {
@@ -73,15 +58,14 @@ public sealed partial class Runtime : IDisposable
         try
         {
             Clock.BeginFrame(realDeltaSeconds);
-            // By index: a service may be made on first use during another's callback (the interface, tweens).
-            for (var i = 0; i < services.Count; i++) RunService(services[i], start: true);
+            RunServices(ServiceHook.FrameStart, 0f);
             RunStarts();
             RunPass(updates, ComponentList.Slot.Update);
             Routines.Resume(WaitKind.NextFrame);
             Scheduler.Run(Clock.GameTime);
             RunFixedSteps();
             RunPass(lateUpdates, ComponentList.Slot.Late);
-            for (var i = 0; i < services.Count; i++) RunService(services[i], start: false);
+            RunServices(ServiceHook.FrameEnd, 0f);
             Routines.Resume(WaitKind.EndOfFrame);
             EndOfFrame();
             Scenes.ProcessLoads();
@@ -112,7 +96,7 @@ public sealed partial class Runtime : IDisposable
             try
             {
                 RunPass(fixedUpdates, ComponentList.Slot.Fixed);
-                for (var i = 0; i < services.Count; i++) services[i].FixedStep(dt);
+                RunServices(ServiceHook.FixedStep, dt);
                 Routines.Resume(WaitKind.FixedStep);
             }
             catch (Exception e)
@@ -175,20 +159,6 @@ public sealed partial class Runtime : IDisposable
         list.CompactIfNeeded();
     }
 
-    // Not through Guard: a delegate made from a service's method each frame would allocate.
-    private static void RunService(IEngineService s, bool start)
-    {
-        try
-        {
-            if (start) s.FrameStart();
-            else s.FrameEnd();
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, s.GetType().Name);
-        }
-    }
-
     private static void Guard(Action a, IEngineService s)
     {
         try
@@ -233,6 +203,7 @@ public sealed partial class Runtime : IDisposable
         {
             disposed = true;
             if (ReferenceEquals(current, this)) current = null;
+            RunStatics.ResetAll();
         }
     }
 }

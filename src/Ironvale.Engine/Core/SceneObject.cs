@@ -6,7 +6,7 @@ namespace Ironvale.Engine;
 /// An object of a scene: a name, a tag, a physics layer, an active flag, a transform in the hierarchy and
 /// its components. Created by scene files, by instantiating a template or a live object, or in code.
 /// </summary>
-public sealed class SceneObject : EngineObject
+public sealed partial class SceneObject : EngineObject
 {
     public const string Untagged = "Untagged";
 
@@ -17,6 +17,11 @@ public sealed class SceneObject : EngineObject
     internal bool building;
     internal Scene? scene;
     internal int registryIndex = -1;
+
+    // Set on instances a pool made: their template, whether they wait idle, and how often they were taken.
+    internal Template? pool;
+    internal bool pooledIdle;
+    internal int poolUse;
 
     /// <summary>Creates an object at the root of the active scene (or under construction of the current build).</summary>
     public SceneObject(string name = "Object")
@@ -168,7 +173,11 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    /// <summary>Calls <paramref name="operation"/> on every component of this object that has one of that name.</summary>
+    /// <summary>
+    /// Calls <paramref name="operation"/> on every component of this object that has one of that name.
+    /// The argument is boxed and converted on each call; for calls made often, keep a
+    /// <see cref="Message{T}"/> and use <see cref="Send{T}(Message{T}, T)"/>.
+    /// </summary>
     public void SendMessage(string operation, object? argument = null, bool requireReceiver = false)
     {
         var received = false;
@@ -183,9 +192,9 @@ public sealed class SceneObject : EngineObject
             {
                 op.Call(c, argument);
             }
-            catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
+            catch (Exception e)
             {
-                Log.Exception(e.InnerException, c.ToString());
+                Log.Exception(e, c.ToString());
             }
         }
 

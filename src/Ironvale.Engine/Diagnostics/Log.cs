@@ -28,6 +28,9 @@ public static class Log
     public static string? FilePath { get; private set; }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>An info line that the console shows whatever its level: how a run went, at its end.</summary>
+    public static void Summary(string message) => Write(LogLevel.Info, message, always: true);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
@@ -55,14 +58,14 @@ public static class Log
         }
     }
 
-    private static void Write(LogLevel level, string message)
+    private static void Write(LogLevel level, string message, bool always = false)
     {
         lock (Gate)
         {
             file?.WriteLine(level switch { LogLevel.Warning => "warning: ", LogLevel.Error => "error: ", _ => "" } + message);
         }
 
-        if (ToConsole && level >= ConsoleLevel)
+        if (ToConsole && (level >= ConsoleLevel || always))
         {
             if (level == LogLevel.Info) Console.Out.WriteLine(message);
             else Console.Error.WriteLine((level == LogLevel.Warning ? "warning: " : "error: ") + message);

@@ -7,6 +7,8 @@ namespace Ironvale.Engine;
 /// <summary>Draws the shown <see cref="BootScreen"/>: a lit-looking arrangement of primitives and the title.</summary>
 public sealed class BootDrawLayer : IEngineService, IDrawLayer
 {
+    FramePhase IEngineService.Phase => FramePhase.Rendering;
+
     public int DrawOrder => DrawOrders.World - 10;
 
     public void Draw()

@@ -30,7 +30,9 @@ public sealed class WindowHost : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         SetConfigFlags(flags);
+        if (OperatingSystem.IsLinux()) WindowOpening.Watch();
         InitWindow(options.Width, options.Height, options.Title);
+        if (OperatingSystem.IsLinux()) WindowOpening.Stop();
         if (!IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         open = true;
         SetExitKey(KeyboardKey.Null);

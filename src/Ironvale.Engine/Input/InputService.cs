@@ -9,6 +9,8 @@ namespace Ironvale.Engine;
 /// </summary>
 public sealed class InputService : IEngineService
 {
+    FramePhase IEngineService.Phase => FramePhase.Input;
+
     private readonly Dictionary<string, VirtualButton> buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, VirtualAxis> axes = new(StringComparer.Ordinal);
     private readonly List<VirtualButton> buttonList = [];

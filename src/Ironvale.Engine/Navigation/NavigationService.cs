@@ -10,6 +10,8 @@ namespace Ironvale.Engine;
 /// </summary>
 public sealed partial class NavigationService : IEngineService
 {
+    FramePhase IEngineService.Phase => FramePhase.Navigation;
+
     private readonly List<NavAgent> agents = [];
     private readonly Queue<NavAgent> requests = new();
     private readonly List<int> cells = [];

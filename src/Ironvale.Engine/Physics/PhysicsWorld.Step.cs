@@ -11,6 +11,13 @@ internal sealed partial class PhysicsWorld
     /// <summary>One physics step: pick up moved objects, simulate, write back, then dispatch contacts.</summary>
     public void Step(float dt)
     {
+        // Every runtime has a world; one with nothing in it (a menu) need not pay for a step.
+        if (bodies.Count == 0)
+        {
+            stepCount++;
+            return;
+        }
+
         SyncTransforms();
         if (dt != dampingStep)
         {

@@ -14,6 +14,8 @@ namespace Ironvale.Engine;
 /// </summary>
 internal sealed partial class PhysicsWorld : IEngineService, IDisposable
 {
+    FramePhase IEngineService.Phase => FramePhase.Physics;
+
     private static PhysicsWorld? cached;
     private static Runtime? cachedRuntime;
 

@@ -23,5 +23,6 @@ public static class Application
     }
 
     /// <summary>Starts a new run (the host calls it before its loop).</summary>
+    [RunScoped]
     public static void ResetForRun() => quitRequested = false;
 }

@@ -50,6 +50,14 @@ public static class QualitySettings
     /// <summary>The render scale in force (it changes only with expensive changes).</summary>
     public static float RenderScale => renderScale;
 
+    // A run starts at the best level until the game's settings or the player's profile say otherwise.
+    [RunScoped]
+    private static void ResetForRun()
+    {
+        level = Highest;
+        renderScale = 1f;
+    }
+
     /// <summary>Raised after the level changed, with the new level.</summary>
     public static event Action<int>? Changed;
 

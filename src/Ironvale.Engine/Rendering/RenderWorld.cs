@@ -8,6 +8,8 @@ namespace Ironvale.Engine;
 /// </summary>
 public sealed class RenderWorld : IEngineService
 {
+    FramePhase IEngineService.Phase => FramePhase.Rendering;
+
     [ThreadStatic] private static Runtime? cachedRuntime;
     [ThreadStatic] private static RenderWorld? cachedWorld;
 

@@ -7,6 +7,8 @@ namespace Ironvale.Engine.Tweens;
 /// </summary>
 public sealed class TweenEngine : IEngineService
 {
+    FramePhase IEngineService.Phase => FramePhase.Tweens;
+
     private static readonly TweenEngine Detached = new();
     private readonly List<Tween> tweens = [];
     private readonly List<Tween> running = [];

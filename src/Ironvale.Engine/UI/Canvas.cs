@@ -15,6 +15,12 @@ public sealed class Canvas : UiBehaviour
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     public bool ScaleWithScreen { get; set; } = true;
 
+    /// <summary>
+    /// Scale by the smaller of the two ratios instead of blending them, so the whole reference
+    /// rectangle stays on screen at any aspect ratio; the canvas grows along the other axis.
+    /// </summary>
+    public bool Expand { get; set; }
+
     /// <summary>Used when <see cref="ScaleWithScreen"/> is off.</summary>
     public float ConstantScale { get; set; } = 1f;
 
@@ -37,6 +43,7 @@ public sealed class Canvas : UiBehaviour
         if (!ScaleWithScreen || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return ConstantScale > 0 ? ConstantScale : 1f;
         var w = MathF.Log2(MathF.Max(screen.X, 1) / ReferenceResolution.X);
         var h = MathF.Log2(MathF.Max(screen.Y, 1) / ReferenceResolution.Y);
+        if (Expand) return MathF.Pow(2, MathF.Min(w, h));
         return MathF.Pow(2, w + (h - w) * Math.Clamp(MatchWidthOrHeight, 0f, 1f));
     }
 

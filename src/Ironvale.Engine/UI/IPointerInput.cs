@@ -29,6 +29,8 @@ public interface IPointerInput
 /// </summary>
 public sealed class PointerState : IPointerInput, IEngineService
 {
+    FramePhase IEngineService.Phase => FramePhase.Input;
+
     public Vector2 PointerPosition { get; private set; }
     public bool PointerDown { get; private set; }
     public bool PointerPressed { get; private set; }

@@ -10,6 +10,8 @@ namespace Ironvale.Engine.UI;
 /// </summary>
 public sealed partial class UiSystem : IEngineService, IDrawLayer, IPointerCatcher
 {
+    FramePhase IEngineService.Phase => FramePhase.Interface;
+
     private static readonly UiSystem Detached = new();
 
     private readonly List<Canvas> canvases = [];

@@ -11,6 +11,7 @@ namespace Ironvale.Game.Ads;
 /// </summary>
 public sealed class AdmobAds : Component
 {
+    [RunScoped]
     public static AdmobAds? instance;
 
     public BannerView? bannerView;

@@ -26,6 +26,12 @@ public sealed class AdsManager : Component
     public static bool isRevive;
     public static bool HaveTempGun;
 
+    /// <summary>The gun a temporary-gun video is asked for; the requester sets it with <see cref="HaveTempGun"/>.</summary>
+    public static int TempGunOnOffer = -1;
+
+    /// <summary>The gun the last watched temporary-gun video earned, or -1; browsing the armoury never changes it.</summary>
+    public static int TempGunEarned = -1;
+
     private int rewardCount;
     private string androidGameId = "";
 #pragma warning disable IDE0052, CS0414 // kept for the other store build; nothing reads it on this one
@@ -172,6 +178,7 @@ public sealed class AdsManager : Component
         else if (HaveTempGun)
         {
             MConstants.HaveingtemporaryGun = true;
+            TempGunEarned = TempGunOnOffer;
             if (MainMenuManager.Instance is { } menu && IsAlive(menu)) menu.showSubMenu(MainMenuManager.SubMenuNames.CONGRATS_POPUP_ForGun);
             Log.Info("NowHavingTheGun");
         }
@@ -201,13 +208,15 @@ public sealed class AdsManager : Component
 
     private static RewardedAd? Rewarded => AdmobAds.instance?.RewardBasedVideo;
 
-    /// <summary>Start-of-run values of the statics, for tests that start several runs in one process.</summary>
+    /// <summary>Start-of-run values of the statics: every run starts with no adverts counted.</summary>
+    [RunScoped]
     internal static void ResetStatics()
     {
         adsCounter = 0;
         count = 2;
         instance = null;
         isShowMenuAd = isUnLockLevel = isRevive = HaveTempGun = false;
+        TempGunOnOffer = TempGunEarned = -1;
         Zone_ID = VideoAds.RewardedPlacement;
     }
 }

@@ -35,9 +35,10 @@ public sealed class EnviornmentSelectionMenu : Component
             1 => MConstants.Env_1,
             _ => null,
         };
-        if (scene is not null) MatchScenes.LoadInBackground(scene);
+        // The popup goes up first, so a load that cannot start takes it down again.
         Menu?.showSubMenu(MainMenuManager.SubMenuNames.LOADING);
         Analytics.Send("SelectEnviroment", "Enviroment", id);
+        MatchScenes.LoadInBackground(scene ?? $"map {id}");
     }
 
     public void UnlockEnviornment()

@@ -12,6 +12,7 @@ namespace Ironvale.Game.Menus;
 /// </summary>
 public sealed class GunSelectionSubmenu : Component
 {
+    [RunScoped]
     public static GunSelectionSubmenu? instance;
 
     public Image[] GunButtonBackGround = [];

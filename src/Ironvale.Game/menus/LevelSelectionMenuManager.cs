@@ -8,6 +8,7 @@ namespace Ironvale.Game.Menus;
 /// <summary>The level screen of the current series: picks the level to play, or offers the next one for a video.</summary>
 public sealed class LevelSelectionMenuManager : Component
 {
+    [RunScoped]
     public static LevelSelectionMenuManager? Instance;
 
     public PlayerDataSerializeable? playerData;

@@ -17,12 +17,19 @@ public sealed partial class MainMenuManager : Component
 {
     public const string SceneName = "UIScene";
 
+    [RunScoped]
     public static MainMenuManager? Instance;
+    [RunScoped]
     public static bool isRankUp;
+    [RunScoped]
     public static bool isGoToGrage;
+    [RunScoped]
     public static bool isModeScreen;
+    [RunScoped]
     public static bool FromKidsMode;
+    [RunScoped]
     public static bool FromProMode;
+    [RunScoped]
     public static bool Fromzoombiemode;
 
     public Text? PlayerGoldText;
@@ -66,7 +73,12 @@ public sealed partial class MainMenuManager : Component
         Instance = this;
         MenuStateDump.Register();
         if (!IsAlive(AdsManager.instance) && adsManager is not null) Instantiate(adsManager, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity).SetActive(true);
-        if (!IsAlive(PlayerDataController.Instance) && PlayerData is not null) Instantiate(PlayerData, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity).SetActive(true);
+        if (!IsAlive(PlayerDataController.Instance) && PlayerData is not null)
+        {
+            Instantiate(PlayerData, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity).SetActive(true);
+            // The game starts at the quality the player chose, not at the engine's own first level.
+            if (Profile is { } p) SettingMenuManger.ApplyQuality(p.isHighQuality);
+        }
         body = "Free Download Ironvale Frontline 2 from Google Play Store. " + MConstants.RATE_US;
     }
 
@@ -121,17 +133,21 @@ public sealed partial class MainMenuManager : Component
         Device.SetCursor(true, wantedMode);
         if (Device.BackPressed) handleBackMenu();
         if (!_startAddingCoins) return;
-        if (_currentNumber != _desiredNumber && _initialNumber < _desiredNumber)
+        if (_currentNumber < _desiredNumber && _initialNumber < _desiredNumber)
         {
             SetCoinSound(true);
             _currentNumber += coinsAnimationTime * Time.DeltaTime * (_desiredNumber - _initialNumber);
-            if (_currentNumber > _desiredNumber)
-            {
-                _currentNumber = _desiredNumber;
-                _startAddingCoins = false;
-                MConstants.Purchased = false;
-                SetCoinSound(false);
-            }
+        }
+
+        // Steps can land exactly on the target; reaching it ends the count-up as surely as passing it.
+        if (_currentNumber >= _desiredNumber || _initialNumber >= _desiredNumber)
+        {
+            _currentNumber = Math.Max(_currentNumber, _desiredNumber);
+            _startAddingCoins = false;
+            MConstants.Purchased = false;
+            SetCoinSound(false);
+            RefreshData();
+            return;
         }
 
         if (PlayerGoldText is not null) PlayerGoldText.Content = coinCounter.Format((int)_currentNumber);
@@ -247,16 +263,24 @@ public sealed partial class MainMenuManager : Component
         else
         {
             OutOfCashMenu.isCarBuy = true;
+            OutOfCashMenu.isUpgrade = false;
             showSubMenu(SubMenuNames.OUT_OF_CASH);
         }
     }
 
+    /// <summary>The upgrade of the gun on screen, paid in coins like every unlock, so the shortfall shown is the one tested.</summary>
     public void openCarUpGradePopup()
     {
         var p = RequireProfile();
-        // The entry before the equipped gun; with gun 0 equipped there is none, and the upgrade cannot be afforded.
-        if (p.Gun(p.CurrentSelectedVehicle - 1) is not { } gun || p.PlayerCash < gun.UpgradePrice) showSubMenu(SubMenuNames.OUT_OF_CASH);
-        else showSubMenu(SubMenuNames.CAR_UPGRADE_POPUP);
+        if (p.Gun(p.SelectedVehicle_temp) is { } gun && p.PlayerGold >= gun.UpgradePrice)
+        {
+            showSubMenu(SubMenuNames.CAR_UPGRADE_POPUP);
+            return;
+        }
+
+        OutOfCashMenu.isCarBuy = true;
+        OutOfCashMenu.isUpgrade = true;
+        showSubMenu(SubMenuNames.OUT_OF_CASH);
     }
 
     private SceneObject? Screen(MenuNames m) => (int)m < menusList.Count ? menusList[(int)m] : null;

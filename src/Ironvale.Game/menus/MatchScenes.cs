@@ -1,4 +1,6 @@
 using Ironvale.Engine;
+using Ironvale.Game.Ads;
+using Ironvale.Game.State;
 
 namespace Ironvale.Game.Menus;
 
@@ -6,6 +8,7 @@ namespace Ironvale.Game.Menus;
 internal static class MatchScenes
 {
     /// <summary>The load under way, so the loading popup can show its progress.</summary>
+    [RunScoped]
     public static SceneLoad? Current { get; private set; }
 
     public static void LoadInBackground(string scene)
@@ -19,6 +22,14 @@ internal static class MatchScenes
             return;
         }
 
+        ArmTemporaryGun();
         Current = runtime.Scenes.LoadInBackground(scene);
+    }
+
+    /// <summary>The match arms the gun the video was watched for, whatever the armoury was browsed to since.</summary>
+    private static void ArmTemporaryGun()
+    {
+        if (MConstants.HaveingtemporaryGun && AdsManager.TempGunEarned >= 0 && PlayerDataController.Instance is { } controller)
+            controller.playerData.SelectedVehicle_temp = AdsManager.TempGunEarned;
     }
 }

@@ -15,4 +15,14 @@ internal static class ProfileEntries
     /// <summary>Map <paramref name="number"/> (from 1) is entry number − 1.</summary>
     public static PlayerEnvironment? Map(this PlayerDataSerializeable p, int number) =>
         p.envioronmentList is { } maps && number >= 1 && number <= maps.Count ? maps[number - 1] : null;
+
+    /// <summary>
+    /// Puts <paramref name="gun"/> in the first equipped slot. The two slots never hold the same gun:
+    /// taking the gun of the other slot hands that slot the gun it replaces.
+    /// </summary>
+    public static void EquipFirst(this PlayerDataSerializeable p, int gun)
+    {
+        if (p.CurrentSelectedVehicle2 == gun) p.CurrentSelectedVehicle2 = p.CurrentSelectedVehicle;
+        p.CurrentSelectedVehicle = gun;
+    }
 }

@@ -6,6 +6,7 @@ namespace Ironvale.Game.Menus;
 /// <summary>Holds the promoted apps that the promotion buttons draw from.</summary>
 public sealed class PromoController : Component
 {
+    [RunScoped]
     public static PromoController? instance;
 
     public AdsList[] adsList = [];

@@ -25,7 +25,8 @@ public sealed class SenstivityController : Component
         if (PlayerDataController.Instance is { } controller)
         {
             controller.playerData.SensivityValue = Value;
-            controller.Save();
+            // A drag changes the value every frame; the disk hears of it a few times a second.
+            controller.SaveSoon();
         }
 
         MatchLink.sensitivity = Value;

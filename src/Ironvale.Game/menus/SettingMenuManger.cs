@@ -68,12 +68,15 @@ public sealed class SettingMenuManger : Component
     public void changeQuality()
     {
         var high = toggleQuality?.IsOn ?? false;
-        Device.SetQualityLevel(high ? HighQualityLevel : LowQualityLevel, true);
+        ApplyQuality(high);
         qualityDialog?.SetActive(false);
         if (PlayerDataController.Instance is not { } controller) return;
         controller.playerData.isHighQuality = high;
         controller.Save();
     }
+
+    /// <summary>Sets the graphics quality level of the high or the low choice.</summary>
+    public static void ApplyQuality(bool high) => Device.SetQualityLevel(high ? HighQualityLevel : LowQualityLevel, true);
 
     public void ChangeController(int index)
     {

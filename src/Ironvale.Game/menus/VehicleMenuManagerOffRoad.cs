@@ -15,6 +15,7 @@ public sealed class VehicleMenuManagerOffRoad : Component
     /// <summary>The arrows never stop on this gun; it is reached only through its button.</summary>
     public const int SkippedGun = 9;
 
+    [RunScoped]
     public static VehicleMenuManagerOffRoad? Instance;
 
     public MainMenuManager? menuManger;
@@ -42,6 +43,8 @@ public sealed class VehicleMenuManagerOffRoad : Component
         if (!IsAlive(Instance)) Instance = this;
         playerData = RequireProfile();
         currentCar = playerData.CurrentSelectedVehicle;
+        // The purchase and upgrade prompts are about the gun on screen.
+        playerData.SelectedVehicle_temp = currentCar;
         HideModels();
         ShowModel(playerData.CurrentSelectedVehicle);
         Set(At(EquiptedSpritesUnderButtons, currentCar), true);
@@ -101,7 +104,7 @@ public sealed class VehicleMenuManagerOffRoad : Component
         Eqipted_Sprite?.SetActive(true);
         EqiptBtn?.SetActive(false);
         var controller = RequireController();
-        controller.playerData.CurrentSelectedVehicle = currentCar;
+        controller.playerData.EquipFirst(currentCar);
         recentEquiptedGun = currentCar;
         Set(At(EquiptedSpritesUnderButtons, currentCar), true);
         Set(At(LockedSpritesUnderButtons, currentCar), false);
@@ -154,6 +157,7 @@ public sealed class VehicleMenuManagerOffRoad : Component
     public void ShowRewardedAddForTempGun()
     {
         AdsManager.HaveTempGun = true;
+        AdsManager.TempGunOnOffer = currentCar;
         AdsManager.isUnLockLevel = AdsManager.isRevive = AdsManager.isShowMenuAd = false;
         AdsManager.instance?.ShowRewardedAdd();
     }

@@ -36,6 +36,12 @@ public sealed class AdNetwork : IEngineService
 
     public AdShow? Showing { get; private set; }
 
+    /// <summary>True while a full-screen advert of the running game is on screen.</summary>
+    /// <remarks>Also on the frame an advert ended, so the key press that closed it reaches nothing else.</remarks>
+    public static bool Covering => Runtime.Current?.GetService<AdNetwork>() is { } n && (n.Showing is { IsOver: false } || n.endedFrame == Time.FrameCount);
+
+    private long endedFrame = -1;
+
     /// <summary>The banner most recently created (drawn when it is loaded and not hidden).</summary>
     public BannerView? Banner { get; internal set; }
 
@@ -81,6 +87,7 @@ public sealed class AdNetwork : IEngineService
     {
         if (!ReferenceEquals(Showing, show)) return;
         Showing = null;
+        endedFrame = Time.FrameCount;
         SetScreen(false);
     }
 

@@ -24,6 +24,14 @@ public sealed class AdScreen : Component
     {
         var show = AdNetwork.Current.Showing;
         if (show is null) return;
+        if (GameInput.BackPressed)
+        {
+            // The back key skips or closes the advert where it offers that, and reaches nothing behind it.
+            if (show.CanSkip) show.Skip();
+            else if (show.CanClose) show.Close();
+            if (show.IsOver) return;
+        }
+
         if (caption is not null && !ReferenceEquals(captionFor, show))
         {
             captionFor = show;

@@ -15,9 +15,13 @@ public sealed class AnalyticsScript : Component
     public const string VersionTag = "v_2.1";
     public const string FileName = "analytics.jsonl";
 
+    [RunScoped]
     public static AnalyticsScript? instance;
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
+
+    // A byte-order mark would make the first line unreadable to a strict JSON-lines reader.
+    private static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Events written this run, for the console and tests.</summary>
     public int EventsSent { get; private set; }
@@ -36,7 +40,7 @@ public sealed class AnalyticsScript : Component
         {
             var path = FilePath;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.AppendAllText(path, line + "\n", Encoding.UTF8);
+            File.AppendAllText(path, line + "\n", Utf8NoMark);
             EventsSent++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -52,7 +56,7 @@ public sealed class AnalyticsScript : Component
         using (var w = new Utf8JsonWriter(buffer, WriterOptions))
         {
             w.WriteStartObject();
-            w.WriteString("time", DateTimeOffset.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            w.WriteString("time", WallClock.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
             w.WriteNumber("run_seconds", Math.Round(Time.RealTimeSinceStartPrecise, 3));
             w.WriteString("event", name);
             w.WriteStartObject("parameters");

@@ -8,8 +8,11 @@ namespace Ironvale.Game.Platform;
 /// </summary>
 public static class Device
 {
-    /// <summary>True on the frame the back key (Escape) went down.</summary>
-    public static bool BackPressed => GameInput.BackPressed;
+    /// <summary>
+    /// True on the frame the back key (Escape) went down, unless a full-screen advert covers the
+    /// game: then the key belongs to the advert alone.
+    /// </summary>
+    public static bool BackPressed => GameInput.BackPressed && !AdNetwork.Covering;
 
     /// <summary>The global audio volume, 0 to 1.</summary>
     public static float Volume

@@ -1,3 +1,5 @@
+using Ironvale.Engine;
+
 namespace Ironvale.Game.Platform;
 
 /// <summary>
@@ -9,14 +11,18 @@ namespace Ironvale.Game.Platform;
 public static class MatchLink
 {
     /// <summary>The match controller's Revive.</summary>
+    [RunScoped]
     public static Action? Revive;
 
     /// <summary>The match controller's GameOverByNoRevive.</summary>
+    [RunScoped]
     public static Action? GameOverByNoRevive;
 
     /// <summary>Shows the match's instruction panel: the deathmatch one when given true.</summary>
+    [RunScoped]
     public static Action<bool>? ShowInstruction;
 
     /// <summary>Look sensitivity handed to the view rotation; the match controller reads it when set.</summary>
+    [RunScoped(4f)]
     public static float sensitivity = 4f;
 }

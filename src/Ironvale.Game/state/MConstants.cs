@@ -6,8 +6,8 @@ namespace Ironvale.Game.State;
 /// <summary>
 /// The game state shared by the whole run: the mode and level being played, the scenes the modes
 /// play in, a few tuning values and the flags through which menus, match, weapons and enemies
-/// talk to each other. Everything is static and lives until the application quits; no scene load
-/// resets it.
+/// talk to each other. Everything is static and lives for the run; no scene load resets it, and each
+/// new run starts from the defaults.
 /// </summary>
 public static class MConstants
 {
@@ -59,7 +59,8 @@ public static class MConstants
     public static bool IsInternetConnection() =>
         Network.Reachability is NetworkReachability.ViaCarrierData or NetworkReachability.ViaLocalArea;
 
-    /// <summary>Puts every field back to its start-of-run value; the game itself never needs this, tests do.</summary>
+    /// <summary>Puts every field back to its start-of-run value.</summary>
+    [RunScoped]
     [MemberNotNull(nameof(Env_1), nameof(Env_2), nameof(Env_3), nameof(Env_4), nameof(RATE_US))]
     internal static void ResetToDefaults()
     {

@@ -7,7 +7,7 @@ namespace Ironvale.Game.State;
 /// builds it from the default data), keeps its object alive across scene loads, and writes the
 /// profile back whenever another part of the game calls <see cref="Save"/>.
 /// </summary>
-public sealed class PlayerDataController : Component
+public sealed partial class PlayerDataController : Component
 {
     /// <summary>Name of the save file; it carries its own separator and is appended to the data folder as it stands.</summary>
     public const string SaveFileName = "/GameStatebunker.Gd";
@@ -16,6 +16,7 @@ public sealed class PlayerDataController : Component
     public const string TemplateName = "PlayerDataController";
 
     /// <summary>The controller in use; null until the menu has created one.</summary>
+    [RunScoped]
     public static PlayerDataController? Instance;
 
     [Desc("The object carrying the PlayerData default data")]
@@ -26,29 +27,42 @@ public sealed class PlayerDataController : Component
     public PlayerDataSerializeable playerData = new();
 
     private ProfileStore? store;
+    private bool notKept;
 
     public string fileName => SaveFileName;
 
     /// <summary>Full path of the save file.</summary>
     public string SavePath => Storage.PersistentDataPath + fileName;
 
+    /// <summary>
+    /// When set before a controller is created, it loads as the game does but writes, moves and
+    /// replaces nothing: for looking at a player's profile from outside the game.
+    /// </summary>
+    [RunScoped]
+    public static bool ReadOnly { get; set; }
+
+    /// <summary>Why the save file could not be read, or null when it was read or there was none.</summary>
+    public string? LoadProblem { get; private set; }
+
     protected override void OnCreated()
     {
         Instance = this;
         Load();
         SceneObject.KeepOnLoad(Owner);
+        // What a dragged slider left unsaved goes to the disk when the scene changes or the game quits.
+        hooked = Runtime.Current;
+        if (hooked is not null) hooked.Scenes.Loaded += OnSceneLoaded;
+        Application.Quitting += Flush;
     }
-
-    /// <summary>Writes the whole profile. A failure to write is thrown to the caller; the profile in memory stays as it is.</summary>
-    public void Save() => Store().Save(playerData);
 
     internal void Load()
     {
         var path = SavePath;
-        store = new ProfileStore(path);
+        store = NewStore(path);
+        notKept = ReadOnly;
         if (!store.Exists)
         {
-            LoadOrBuildDefaults(keep: true);
+            LoadOrBuildDefaults(keep: !ReadOnly);
             return;
         }
 
@@ -59,7 +73,14 @@ public sealed class PlayerDataController : Component
         }
         catch (UnreadableProfileException e)
         {
-            Log.Warning($"The save file {path} cannot be read: {e.Message}.");
+            LoadProblem = Sentence(e.Message);
+            if (ReadOnly)
+            {
+                BuildDefaultProfile();
+                return;
+            }
+
+            Log.Warning($"The save file {path} cannot be read: {LoadProblem}");
             LoadOrBuildDefaults(keep: KeepUnreadableFile(path));
             return;
         }
@@ -84,7 +105,15 @@ public sealed class PlayerDataController : Component
 
         // A profile saved before its lists were made gets them now, so nothing downstream sees null.
         playerData.StarsList ??= NewStars(defaults);
-        playerData.envioronmentList ??= NewEnvironments(defaults);
+        var maps = playerData.envioronmentList ??= NewEnvironments(defaults);
+
+        // A missing entry becomes the default record of its slot.
+        for (var i = 0; i < cars.Count; i++)
+            cars[i] ??= i < defaults.CarsList.Count ? NewCar(defaults.CarsList[i], i) : new PlayerCar { ID = i + 1, isLocked = true };
+        for (var i = 0; i < maps.Count; i++)
+            maps[i] ??= i < defaults.envioronmentList.Count && defaults.envioronmentList[i] is { } d
+                ? new PlayerEnvironment { ID = d.ID, UnlockPrice = d.UnlockPrice, isLocked = d.isLocked }
+                : new PlayerEnvironment { ID = i + 1, isLocked = true };
 
         if (playerData.LastUnlockedLevel_Kid < 1)
             playerData.LastUnlockedLevel_Kid = 1;
@@ -98,21 +127,22 @@ public sealed class PlayerDataController : Component
 
     private void LoadOrBuildDefaults(bool keep)
     {
+        if (ReadOnly)
+        {
+            BuildDefaultProfile();
+            return;
+        }
+
         if (!keep)
         {
             // The old file could not be moved aside; never overwrite the player's only copy.
             BuildDefaultProfile();
+            notKept = true;
+            Notice = "Your saved progress could not be read. This game plays on a new profile that will not be saved.";
             Log.Error($"The save file {SavePath} was left as it is; this run plays on a new profile that is not saved over it.");
             return;
         }
-        try
-        {
-            LoadSaveDeafultData();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The new profile could not be written to {SavePath}: {e.Message}");
-        }
+        LoadSaveDeafultData();
     }
 
     private void BuildDefaultProfile()
@@ -136,13 +166,13 @@ public sealed class PlayerDataController : Component
     {
         try
         {
-            var kept = Store().KeepAside(DateTimeOffset.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
+            var kept = Store().KeepAside(WallClock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
             Log.Warning($"The unreadable save file was kept as {kept}; the game starts from the default profile.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The unreadable save file {path} could not be kept aside: {e.Message}");
+            Log.Error($"The unreadable save file {path} could not be kept aside: {Sentence(e.Message)}");
             return false;
         }
     }
@@ -193,5 +223,10 @@ public sealed class PlayerDataController : Component
         };
     }
 
-    private ProfileStore Store() => store ??= new ProfileStore(SavePath);
+    private ProfileStore Store() => store ??= NewStore(SavePath);
+
+    private static ProfileStore NewStore(string path) => OpenStore?.Invoke(path) ?? new ProfileStore(path);
+
+    /// <summary>A system message as the end of a sentence: with one full stop.</summary>
+    private static string Sentence(string message) => message.TrimEnd().TrimEnd('.') + ".";
 }

@@ -23,7 +23,8 @@ public static class StoreLinks
     private static StoreSettings? Read()
     {
         var content = ContentLibrary.Current;
-        if (content is null)
+        // Content that is not this game's (an engine test's fixture) has no store to link to.
+        if (content is null || !File.Exists(Path.Combine(content.Root, "settings", SettingsName + ".yaml")))
             return null;
         try
         {

@@ -13,9 +13,29 @@ public interface IBench
     IReadOnlyDictionary<string, object> Run(BenchOptions options);
 }
 
-/// <summary>Options from the command line after the bench name (for example <c>--frames 200</c>).</summary>
+/// <summary>
+/// Options from the command line after the bench name (for example <c>--frames 200</c>). A value that
+/// cannot be read is a usage error, and so is an option that the bench never asked for.
+/// </summary>
 public sealed record BenchOptions(IReadOnlyDictionary<string, string> Values)
 {
-    public int Int(string key, int fallback) => Values.TryGetValue(key, out var v) && int.TryParse(v, out var i) ? i : fallback;
-    public string? Text(string key) => Values.GetValueOrDefault(key);
+    private readonly HashSet<string> asked = new(StringComparer.Ordinal);
+
+    public int Int(string key, int fallback)
+    {
+        asked.Add(key);
+        if (!Values.TryGetValue(key, out var v)) return fallback;
+        return int.TryParse(v, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var i)
+            ? i
+            : throw new Cli.UsageException($"{key} wants a whole number, not '{v}'");
+    }
+
+    public string? Text(string key)
+    {
+        asked.Add(key);
+        return Values.GetValueOrDefault(key);
+    }
+
+    /// <summary>The options given that the bench did not ask for.</summary>
+    public IEnumerable<string> Unknown => Values.Keys.Where(k => !asked.Contains(k)).Order(StringComparer.Ordinal);
 }

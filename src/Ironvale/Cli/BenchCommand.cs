@@ -35,7 +35,11 @@ internal static class BenchCommand
         Log.ConsoleLevel = LogLevel.Warning;
         try
         {
-            var figures = bench.Run(new BenchOptions(values));
+            var options = new BenchOptions(values);
+            var figures = bench.Run(options);
+            // Figures measured under a mistyped option are not the ones asked for, so none are printed.
+            if (options.Unknown.FirstOrDefault() is { } unknown)
+                throw new UsageException($"bench {name} has no option {unknown}");
             stdout.WriteLine(ToJsonLine(name, figures));
         }
         finally

@@ -38,11 +38,13 @@ public static class CommandLine
           --mode NAME        game mode before the first scene (FREE, LEVEL_KIDS, LEVELS_PRO, ENDLESS_MODE, ZOMBIE_MODE, PVP_MODE)
           --level N          level number before the first scene (1 or more)
           --autoplay         the player bot plays every match (in a window: a demo to watch)
+          --verbose          show the log's info lines on the console too (the log file always has them)
           --help             this text
         """;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        var consoleLevel = Log.ConsoleLevel;
         try
         {
             if (args.Length > 0 && args[0] is "--help" or "-h" or "help")
@@ -57,6 +59,8 @@ public static class CommandLine
             if (args.Length > 0 && args[0] == "autoplay") return AutoplayCommand.Run(args[1..], stdout, stderr);
 
             var options = RunOptions.Parse(args);
+            // The log file keeps every line; the console shows what needs the player's eye.
+            Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
             return options.Headless ? HeadlessHost.Run(options) : WindowedHost.Run(options);
         }
         catch (UsageException e)
@@ -83,6 +87,7 @@ public static class CommandLine
         finally
         {
             Log.CloseFile();
+            Log.ConsoleLevel = consoleLevel;
         }
     }
 

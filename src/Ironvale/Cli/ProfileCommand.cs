@@ -5,8 +5,9 @@ using Ironvale.Hosts;
 namespace Ironvale.Cli;
 
 /// <summary>
-/// <c>profile show</c> prints the player's profile as JSON, read exactly as the game reads it at
-/// start (a missing or unreadable save is replaced by the default profile, and only then written);
+/// <c>profile show</c> prints the player's profile as JSON, read as the game reads it at start (the
+/// default profile when there is no save file) but without writing or moving any file: an unreadable
+/// save is reported, exit 1, and left where it is;
 /// <c>profile path</c> prints where the save file lives. Both honour <c>--data-dir</c> and
 /// <c>--content</c>.
 /// </summary>
@@ -69,15 +70,19 @@ internal static class ProfileCommand
         try
         {
             using var runtime = new Runtime();
-            Storage.EnsureDataPath();
+            // After the runtime: a new run puts its run-scoped statics back to their defaults.
+            PlayerDataController.ReadOnly = true;
             SceneObject.Instantiate(content.GetTemplate(PlayerDataController.TemplateName));
             var controller = PlayerDataController.Instance
                 ?? throw new HostException($"the {PlayerDataController.TemplateName} template made no profile controller");
+            if (controller.LoadProblem is { } problem)
+                throw new HostException($"the save file {controller.SavePath} cannot be read: {problem} It was left as it is");
             stdout.WriteLine(ProfileView.ToJson(controller.playerData));
             return errors == 0 ? 0 : 1;
         }
         finally
         {
+            PlayerDataController.ReadOnly = false;
             Log.Line -= Echo;
             Log.ToConsole = toConsole;
         }

@@ -14,6 +14,7 @@ public sealed record RunOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    public bool Verbose { get; init; }
     public string? DataDir { get; init; }
     public string? Script { get; init; }
     public string? ContentDir { get; init; }
@@ -39,6 +40,7 @@ public sealed record RunOptions
             {
                 "--headless" => o with { Headless = true },
                 "--fullscreen" => o with { Fullscreen = true },
+                "--verbose" => o with { Verbose = true },
                 "--fps" => o with { Fps = IntIn(arg, Value(), 1, 10_000), FpsGiven = true },
                 "--seconds" => o with { Seconds = Positive(arg, Value()) },
                 "--frames" => o with { Frames = IntIn(arg, Value(), 1, int.MaxValue) },

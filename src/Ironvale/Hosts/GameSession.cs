@@ -29,34 +29,56 @@ public sealed class GameSession : IDisposable
     {
         // The script is read first: a typo should cost nothing.
         var actions = options.Script is null ? null : ScriptParser.ParseFile(options.Script);
-        // The content names the game, and so the default data folder: open it first.
-        var content = OpenContent(options.ContentDir);
-        PrepareDataFolder(options.DataDir);
-        if (options.Seed is { } seed) GameRandom.Seed(seed);
-        Application.ResetForRun();
-        MatchStart.Apply(options.Mode, options.Level, options.Autoplay, options.Seed);
+        return Start(new GameSetup
+        {
+            ContentDir = options.ContentDir,
+            DataDir = options.DataDir,
+            Seed = options.Seed,
+            Scene = options.Scene,
+            Script = actions,
+            ScriptName = options.Script is null ? "script" : Path.GetFileName(options.Script),
+            Device = device,
+            // Mode, level and the bot are run state: set once the new run has reset its statics.
+            Configure = _ => MatchStart.Apply(options.Mode, options.Level, options.Autoplay, options.Seed),
+        });
+    }
 
+    /// <summary>Sets a run up as <paramref name="setup"/> says and loads its first scene.</summary>
+    public static GameSession Start(GameSetup setup)
+    {
+        // The content names the game, and so the default data folder: open it first.
+        var content = setup.Content ?? OpenContent(setup.ContentDir);
+        PrepareDataFolder(setup.DataDir);
+        if (setup.Seed is { } seed) GameRandom.Seed(seed);
+        Application.ResetForRun();
+
+        // The run-scoped statics are as the last run's end left them: at their start-of-run values.
         var runtime = new Runtime();
         try
         {
             runtime.Scenes.AddSource(content);
             runtime.Scenes.SetBuildList(content.BuildList);
-            var input = runtime.AddService(new InputService(device));
+            var input = runtime.AddService(new InputService(setup.Device));
             GameInput.Attach(input);
-            NetworkProbe.Install();
+            if (setup.Network is { } network) Network.Probe = network;
+            else NetworkProbe.Install();
             Game.State.GameStateDump.Register();
             Game.Menus.MenuStateDump.Register();
             Game.Match.MatchStateDump.Register();
-            HostServices.Install(runtime, headless: device is null);
+            HostServices.Install(runtime, headless: setup.Device is null);
+            setup.Configure?.Invoke(runtime);
 
-            var scene = options.Scene ?? (content.BuildList.Count > 0 ? content.BuildList[0]
+            var scene = setup.Scene ?? (content.BuildList.Count > 0 ? content.BuildList[0]
                 : throw new HostException($"the build list ({content.Root}/build.yaml) names no scene"));
-            if (!SceneExists(runtime, scene))
-                throw new HostException($"no scene named '{scene}' (build list: {string.Join(", ", content.BuildList)})");
-            runtime.Scenes.Load(scene);
-            Log.Info($"Scene '{scene}' loaded.");
+            if (scene.Length > 0)
+            {
+                if (!SceneExists(runtime, scene))
+                    throw new HostException($"no scene named '{scene}' (build list: {string.Join(", ", content.BuildList)})");
+                runtime.Scenes.Load(scene);
+                Log.Info($"Scene '{scene}' loaded.");
+            }
 
-            var script = actions is null ? null : new ScriptRunner(actions, Path.GetFileName(options.Script!), runtime, input);
+            var script = setup.Script is null ? null : new ScriptRunner(setup.Script, setup.ScriptName, runtime, input);
             return new GameSession(runtime, input, script);
         }
         catch

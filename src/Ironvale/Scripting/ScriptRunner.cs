@@ -115,7 +115,15 @@ public sealed class ScriptRunner
                     Log.Info($"Screenshot written to {request.Path}.");
                     break;
                 case DumpAction d:
-                    StateDumpWriter.Write(d.File);
+                    try
+                    {
+                        StateDumpWriter.Write(d.File);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                    {
+                        throw new ScriptException($"cannot write {d.File}: {e.Message}");
+                    }
+
                     break;
             }
         }

@@ -81,6 +81,34 @@ public sealed class GymSceneRunTests
         Assert.Empty(rt.Errors);
     }
 
+    [Fact]
+    public void The_riflemans_casings_come_from_a_pool_and_fall_to_the_ground()
+    {
+        using var rt = Load();
+        var emitter = SceneObject.Find("Range/Ejector")!.GetComponent<PoolEmitter>()!;
+        var smoke = SceneObject.Find("Range/Muzzle Smoke")!.GetComponent<ParticleSystem>()!;
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 60 * 6; i++)
+        {
+            rt.Frames(1);
+            foreach (var c in Casings().Where(c => c.ActiveInHierarchy)) lowest = MathF.Min(lowest, c.Transform.Position.Y);
+        }
+
+        Assert.InRange(emitter.Emitted, 14, 16);
+        // 2.5 s out at one every 0.4 s: the eight built ahead serve the whole run.
+        Assert.Equal(8, Casings().Length);
+        // Thin and fast, a casing may dip into the ground for a step; it never falls through, and rests on it.
+        Assert.True(lowest > -0.15f, $"a casing sank to {lowest} m");
+        var resting = Casings().Where(c => c.ActiveInHierarchy && c.GetComponent<Rigidbody>()!.Velocity.Length() < 0.05f).ToList();
+        Assert.NotEmpty(resting);
+        Assert.All(resting, c => Assert.InRange(c.Transform.Position.Y, -0.02f, 0.1f));
+        Assert.True(smoke.ParticleCount > 0, "each casing should come with a puff from the muzzle");
+        Assert.Empty(rt.Errors);
+    }
+
+    private static SceneObject[] Casings() =>
+        [.. SceneObject.FindComponents<Rigidbody>(includeInactive: true).Select(b => b.Owner).Where(o => o.Name == "GymCasing")];
+
     private static Mesh? MeshAt(string figure, string part) =>
         SceneObject.Find(figure + "/" + part)!.GetComponent<MeshRenderer>()!.Mesh;
 

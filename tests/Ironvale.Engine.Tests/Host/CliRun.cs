@@ -27,6 +27,8 @@ public sealed class CliRun
         Engine.Log.Line += OnLine;
         var stdout = new StringWriter();
         var stderr = new StringWriter();
+        // The menu applies the player's saved quality; the tests that follow expect the process's own.
+        var quality = QualitySettings.GetQualityLevel();
         try
         {
             var code = CommandLine.Run(args, stdout, stderr);
@@ -37,6 +39,7 @@ public sealed class CliRun
             Engine.Log.Line -= OnLine;
             Engine.Log.CloseFile();
             Application.ResetForRun();
+            QualitySettings.SetQualityLevel(quality, true);
         }
     }
 }

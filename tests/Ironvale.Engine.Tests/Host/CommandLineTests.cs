@@ -23,6 +23,9 @@ public sealed class CommandLineTests
     [InlineData("bench needs a name", "bench")]
     [InlineData("unknown bench 'no-such-bench' (known:", "bench", "no-such-bench")]
     [InlineData("validate-content takes only --content DIR", "validate-content", "--strict")]
+    [InlineData("--objects wants a whole number, not 'abc'", "bench", "engine", "--objects", "abc")]
+    [InlineData("--iterations wants a whole number, not '2.5'", "bench", "profile", "--iterations", "2.5")]
+    [InlineData("bench profile has no option --iteration", "bench", "profile", "--iteration", "1")]
     public void Bad_arguments_end_with_one_error_line_and_exit_code_2(string message, params string[] args)
     {
         var run = CliRun.Of(args);

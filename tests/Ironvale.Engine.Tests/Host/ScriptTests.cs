@@ -264,6 +264,20 @@ public sealed class ScriptTests
         Assert.Contains("error: script s.txt:2: click Canvas/Nowhere", File.ReadAllText(Path.Combine(dir.Path, "ironvale.log")));
     }
 
+    [Fact]
+    public void A_dump_that_cannot_be_written_stops_the_run_with_its_file_and_line()
+    {
+        using var dir = new TempDir();
+        var blocked = dir.File("blocked", "a file, not a folder");
+        var script = dir.File("s.txt", $"wait 0.2\ndump {blocked}/state.json\nwait 0.2\n");
+
+        var run = CliRun.Of("--headless", "--script", script, "--data-dir", dir.Path);
+
+        Assert.Equal(1, run.Code);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"error: script s.txt:2: dump {blocked}/state.json: cannot write", line, StringComparison.Ordinal);
+    }
+
     private static string GameSessionFirstScene() =>
         new ContentLibrary(ContentLibrary.FindRoot()!, [Ironvale.Game.GameAssembly.Assembly]).BuildList[0];
 }

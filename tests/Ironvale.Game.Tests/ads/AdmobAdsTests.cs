@@ -188,4 +188,27 @@ public sealed class AdmobAdsTests
         Assert.Equal(7, root.GetProperty("parameters").GetProperty("kills").GetInt32());
         Assert.True(DateTimeOffset.TryParse(root.GetProperty("time").GetString(), out _));
     }
+
+    [Fact]
+    public void The_analytics_file_is_plain_utf8_json_lines_from_its_first_byte()
+    {
+        using var h = new MenuHarness();
+        h.Click("Menu/Screens/Main/Play");
+        h.Click("Menu/Screens/Mode/Mode1");
+
+        var bytes = File.ReadAllBytes(Path.Combine(h.DataPath, AnalyticsScript.FileName));
+        Assert.Equal((byte)'{', bytes[0]);
+        var lines = 0;
+        for (var start = 0; start < bytes.Length;)
+        {
+            var end = Array.IndexOf(bytes, (byte)'\n', start);
+            var reader = new Utf8JsonReader(bytes.AsSpan(start, end - start));
+            using var doc = JsonDocument.ParseValue(ref reader);
+            Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
+            lines++;
+            start = end + 1;
+        }
+
+        Assert.Equal(2, lines);
+    }
 }

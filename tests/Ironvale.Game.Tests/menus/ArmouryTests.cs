@@ -192,6 +192,78 @@ public sealed class ArmouryTests
     }
 
     [Fact]
+    public void The_two_equipped_guns_are_never_the_same_gun_whatever_order_they_are_equipped_in()
+    {
+        using var h = OpenArmoury();
+        h.Click(Arm + "OpenLoadout");
+        h.Click(Load + "Gun2/Equip");
+        h.Click(Load + "Gun0/Equip");
+        Assert.Equal((2, 0), (h.Profile.CurrentSelectedVehicle, h.Profile.CurrentSelectedVehicle2));
+        h.Click(Load + "Done");
+
+        // Browsing equips each owned gun on the way; the gun of the other slot swaps places with the first.
+        Browser(h).SelectGun(0);
+        h.Frames(1);
+        Assert.Equal((0, 2), (h.Profile.CurrentSelectedVehicle, h.Profile.CurrentSelectedVehicle2));
+        h.Click(Arm + "Next");
+        Assert.Equal((1, 2), (h.Profile.CurrentSelectedVehicle, h.Profile.CurrentSelectedVehicle2));
+        h.Click(Arm + "Next");
+        Assert.Equal((2, 1), (h.Profile.CurrentSelectedVehicle, h.Profile.CurrentSelectedVehicle2));
+
+        h.Click(Arm + "Play");
+        var saved = h.Saved();
+        Assert.NotEqual(saved.CurrentSelectedVehicle, saved.CurrentSelectedVehicle2);
+    }
+
+    [Fact]
+    public void The_borrowed_gun_is_the_one_the_video_was_watched_for_whatever_is_browsed_before_playing()
+    {
+        using var h = OpenArmoury();
+        h.Seconds(2.0);
+        Browser(h).SelectGun(7);
+        h.Frames(1);
+        h.Click(Arm + "Info/Buy/TryFree");
+        h.Seconds(h.Ads.Settings.RewardedLength + 0.2);
+        h.Click("Menu/Popups/GunReward/Ok");
+
+        // Browsing to a locked gun and then to an owned one, as a player looking around would.
+        Browser(h).SelectGun(5);
+        h.Frames(1);
+        h.Click(Arm + "Prev");
+        h.Click(Arm + "Prev");
+        h.Click(Arm + "Prev");
+        Assert.Equal(2, Browser(h).currentCar);
+        h.Click(Arm + "Play");
+        h.Seconds(1.0);
+
+        Assert.NotEqual(MainMenuManager.SceneName, h.Runtime.Scenes.Active!.Name);
+        Assert.True(MConstants.HaveingtemporaryGun);
+        Assert.Equal(7, h.Profile.SelectedVehicle_temp);
+        Assert.True(h.Profile.CarsList![7].isLocked);
+    }
+
+    [Theory]
+    [InlineData(100, 1, "100", "100")]
+    [InlineData(150, 1, "50", "150")]
+    [InlineData(199, 2, "51", "199")]
+    public void Upgrading_without_enough_coins_shows_what_the_gun_on_screen_still_needs(int coins, int nexts, string missing, string owned)
+    {
+        // Gun 2 upgrades for 250 coins (gun 1 for 200); the cash balance plays no part.
+        using var h = OpenArmoury(p =>
+        {
+            p.PlayerGold = coins;
+            p.PlayerCash = 100_000;
+        });
+        for (var i = 1; i < nexts; i++) h.Click(Arm + "Next");
+
+        h.Click(Arm + "Info/Upgrade");
+
+        Assert.Equal("OUT_OF_CASH", h.Popup);
+        Assert.Equal((missing, owned), (h.TextOf("Menu/Popups/OutOfCoins/Missing/Value"), h.TextOf("Menu/Popups/OutOfCoins/Owned/Value")));
+        Assert.Equal(coins, h.Profile.PlayerGold);
+    }
+
+    [Fact]
     public void Free_coins_video_pays_200_and_the_header_counts_up_after_collecting()
     {
         using var h = OpenArmoury();
@@ -208,6 +280,31 @@ public sealed class ArmouryTests
         h.Click("Menu/Popups/CoinReward/Collect");
         h.Seconds(1.05);
         Assert.Equal("300", h.TextOf("Menu/Header/Coins/Value"));
+    }
+
+    [Fact]
+    public void The_back_key_skips_a_rewarded_video_where_it_can_and_never_reaches_the_menu_behind_it()
+    {
+        using var h = OpenArmoury();
+        h.Seconds(2.0);
+        h.Click(Arm + "FreeCoins");
+        Assert.NotNull(h.Ads.Showing);
+
+        h.Back();
+        Assert.NotNull(h.Ads.Showing);
+        h.Seconds(h.Ads.Settings.RewardedSkipAfter);
+        h.Back();
+
+        Assert.Null(h.Ads.Showing);
+        Assert.Equal(100, h.Profile.PlayerGold);
+        Assert.Equal([MainMenuManager.MenuNames.MAIN_MENU, MainMenuManager.MenuNames.VEHICLE_MENU], h.Stack);
+        Assert.Equal(("VEHICLE_MENU", null), (h.Screen, h.Popup));
+        h.Seconds(1.0);
+        Assert.Null(h.Ads.Showing);
+
+        // With the advert gone the key is the menu's again.
+        h.Back();
+        Assert.Equal("MAIN_MENU", h.Screen);
     }
 
     [Fact]

@@ -252,6 +252,34 @@ public sealed class MainMenuTests
         Assert.False(h.Menu.StartAddingCoins);
     }
 
+    [Theory]
+    [InlineData(110, 60)]
+    [InlineData(126, 60)]
+    [InlineData(100, 60)]
+    [InlineData(118, 30)]
+    [InlineData(100, 144)]
+    public void Every_free_coins_count_up_ends_on_its_target_and_stops_its_sound(int balance, int fps)
+    {
+        using var h = new MenuHarness(p => p.PlayerGold = balance);
+        var sound = h.Get<Ironvale.Engine.AudioSource>("Sounds/CoinSound");
+
+        for (var reward = 1; reward <= 2; reward++)
+        {
+            h.Seconds(2.0);
+            h.Click("Menu/Header/Coins/Add");
+            h.Click("Menu/Popups/FreeCoins/Watch");
+            h.Seconds(h.Ads.Settings.RewardedLength + 0.2);
+            h.Click("Menu/Popups/CoinReward/Collect");
+            Assert.True(h.Menu.StartAddingCoins);
+            h.Frames((int)(1.2 * fps), 1.0 / fps);
+
+            Assert.False(h.Menu.StartAddingCoins);
+            Assert.False(MConstants.Purchased);
+            Assert.False(sound.Enabled);
+            Assert.Equal((balance + 200 * reward).ToString(), h.TextOf("Menu/Header/Coins/Value"));
+        }
+    }
+
     [Fact]
     public void Closing_the_reward_popup_without_a_payout_changes_nothing()
     {

@@ -1,4 +1,5 @@
 using Ironvale.Game.Menus;
+using Ironvale.Game.State;
 using Ironvale.Game.Tests.State;
 
 namespace Ironvale.Game.Tests.Menus;
@@ -21,6 +22,44 @@ public sealed class MapPickerTests
         Assert.Contains("SelectEnviromentv_2.1", h.AnalyticsEvents());
         h.Frames(5);
         Assert.Equal("Air_port_Shooting", h.Runtime.Scenes.Active!.Name);
+    }
+
+    [Theory]
+    [InlineData("Mode1")]
+    [InlineData("Mode2")]
+    [InlineData("Mode3")]
+    [InlineData("Mode6")]
+    public void A_series_card_names_the_map_its_levels_are_played_on_and_no_other(string card)
+    {
+        using var h = new MenuHarness();
+        h.Click("Menu/Screens/Main/Play");
+        var words = (h.TextOf(Mode + card + "/Title") + " " + h.TextOf(Mode + card + "/About")).ToUpperInvariant();
+        var maps = Enumerable.Range(1, 3).ToDictionary(n => n, n => h.TextOf(Mode + $"Map{n}/Title").ToUpperInvariant());
+
+        h.Click(Mode + card);
+        var scene = MainMenuManager.SceneForMode(MConstants.CurrentGameMode);
+
+        var playedOn = Enumerable.Range(1, 3).Single(n => new[] { MConstants.Env_1, MConstants.Env_2, MConstants.Env_3 }[n - 1] == scene);
+        Assert.Contains(maps[playedOn], words, StringComparison.Ordinal);
+        Assert.All(maps.Where(m => m.Key != playedOn), m => Assert.DoesNotContain(m.Value, words, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_map_whose_scene_is_missing_leaves_no_loading_popup_behind()
+    {
+        using var h = new MenuHarness(p => p.envioronmentList![1].isLocked = false);
+        MConstants.Env_2 = "NoSuchMap";
+        h.Click("Menu/Screens/Main/Play");
+
+        h.Click(Mode + "Map2");
+        h.Frames(5);
+
+        Assert.Null(h.Popup);
+        Assert.False(h.Shown("Menu/Popups/Loading"));
+        Assert.Equal(MainMenuManager.SceneName, h.Runtime.Scenes.Active!.Name);
+        Assert.Contains(h.Errors, e => e.Contains("NoSuchMap", StringComparison.Ordinal));
+        h.Back();
+        Assert.Equal("MAIN_MENU", h.Screen);
     }
 
     [Fact]

@@ -6,13 +6,14 @@ using Ironvale.Game.Menus;
 using Ironvale.Game.Platform;
 using Ironvale.Game.State;
 using Ironvale.Game.Tests.State;
+using Ironvale.Hosts;
 
 namespace Ironvale.Game.Tests.Menus;
 
 /// <summary>
 /// The shipped menu scene in a headless runtime with a fresh data folder: a pointer and a keyboard
 /// driven like a player's (clicks on buttons by their path, the back key), frames of 1/60 s, a
-/// seeded random sequence, and the run-wide statics put back to their start-of-run values.
+/// seeded random sequence; the runtime puts the run-scoped statics back to their start-of-run values.
 /// </summary>
 internal sealed class MenuHarness : IDisposable
 {
@@ -20,22 +21,38 @@ internal sealed class MenuHarness : IDisposable
 
     private static ContentLibrary? content;
     private readonly string? previousDataPath;
+    private readonly Func<System.Diagnostics.ProcessStartInfo, bool> previousLauncher;
 
     public MenuHarness(Action<PlayerDataSerializeable>? profile = null, Action<AdsSettings>? ads = null, int seed = 7, bool load = true)
     {
         Log.ToConsole = false;
         Log.Line += OnLog;
-        ResetStatics();
-        GameRandom.Seed(seed);
         DataPath = Path.Combine(Path.GetTempPath(), "ironvale-menus-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
         previousDataPath = Storage.PersistentDataPath;
-        Storage.PersistentDataPath = DataPath;
+        previousLauncher = UrlOpener.Launcher;
+        // Nothing a test clicks may open a real browser.
+        UrlOpener.Launcher = static _ => true;
         content ??= TestContent.Open();
-        Runtime = new Runtime();
         try
         {
-            Start(profile, ads, load);
+            Host = HeadlessHost.Start(new GameSetup
+            {
+                Content = content,
+                DataDir = DataPath,
+                Seed = seed,
+                Scene = "",
+                Network = static () => NetworkReachability.NotReachable,
+                Configure = runtime =>
+                {
+                    Pointer = runtime.AddService(new PointerState());
+                    // A private copy of the ad settings so a test can change them without touching the others.
+                    var settings = CopyOf(content.LoadSettings<AdsSettings>(AdsSettings.SettingsName));
+                    ads?.Invoke(settings);
+                    runtime.AddService(new AdNetwork(settings));
+                },
+            });
+            Start(profile, load);
         }
         catch
         {
@@ -44,17 +61,8 @@ internal sealed class MenuHarness : IDisposable
         }
     }
 
-    private void Start(Action<PlayerDataSerializeable>? profile, Action<AdsSettings>? ads, bool load)
+    private void Start(Action<PlayerDataSerializeable>? profile, bool load)
     {
-        Runtime.Scenes.AddSource(content!);
-        Runtime.Scenes.SetBuildList(content!.BuildList);
-        Input = Runtime.AddService(new InputService());
-        Pointer = Runtime.AddService(new PointerState());
-        UiSystem.Of();
-        // A private copy of the ad settings so a test can change them without touching the others.
-        var settings = CopyOf(content.LoadSettings<AdsSettings>(AdsSettings.SettingsName));
-        ads?.Invoke(settings);
-        Runtime.AddService(new AdNetwork(settings));
         if (!load) return;
         LoadMenu();
         if (profile is null) return;
@@ -64,8 +72,11 @@ internal sealed class MenuHarness : IDisposable
         LoadMenu();
     }
 
-    public Runtime Runtime { get; }
-    public InputService Input { get; private set; } = null!;
+    /// <summary>The same headless host the command line runs.</summary>
+    public HeadlessHost Host { get; } = null!;
+
+    public Runtime Runtime => Host.Runtime;
+    public InputService Input => Host.Input;
     public PointerState Pointer { get; private set; } = null!;
     public string DataPath { get; }
     public List<(LogLevel Level, string Line)> LogLines { get; } = [];
@@ -81,10 +92,7 @@ internal sealed class MenuHarness : IDisposable
         Frames(2);
     }
 
-    public void Frames(int count, double dt = Frame)
-    {
-        for (var i = 0; i < count; i++) Runtime.Step(dt);
-    }
+    public void Frames(int count, double dt = Frame) => Host.Frames(count, dt);
 
     public void Seconds(double seconds) => Frames((int)Math.Ceiling(seconds / Frame - 1e-6));
 
@@ -160,9 +168,11 @@ internal sealed class MenuHarness : IDisposable
 
     public void Dispose()
     {
-        Runtime.Dispose();
+        // Disposing the runtime puts the run-scoped statics back for the next test.
+        Host?.Dispose();
+        Log.CloseFile();
         Log.Line -= OnLog;
-        ResetStatics();
+        UrlOpener.Launcher = previousLauncher;
         if (previousDataPath is not null) Storage.PersistentDataPath = previousDataPath;
         try
         {
@@ -180,31 +190,8 @@ internal sealed class MenuHarness : IDisposable
         return copy;
     }
 
-    internal static void ResetStatics()
-    {
-        MConstants.ResetToDefaults();
-        PlayerDataController.Instance = null;
-        AdsManager.ResetStatics();
-        AdmobAds.instance = null;
-        AnalyticsScript.instance = null;
-        MainMenuManager.Instance = null;
-        MainMenuManager.isRankUp = MainMenuManager.isGoToGrage = MainMenuManager.isModeScreen = false;
-        MainMenuManager.FromKidsMode = MainMenuManager.FromProMode = MainMenuManager.Fromzoombiemode = false;
-        LevelSelectionMenuManager.Instance = null;
-        VehicleMenuManagerOffRoad.Instance = null;
-        GunSelectionSubmenu.instance = null;
-        PromoController.instance = null;
-        OutOfCashMenu.isCarBuy = false;
-        MatchLink.Revive = null;
-        MatchLink.GameOverByNoRevive = null;
-        MatchLink.ShowInstruction = null;
-        MatchLink.sensitivity = 4f;
-        AudioListener.Reset();
-        QualitySettings.SetQualityLevel(1, true);
-        UrlOpener.Launcher = static _ => true;
-        Application.ResetForRun();
-        Match.MatchHarness.ResetMatchStatics();
-    }
+    /// <summary>Puts every run-scoped static back now, for a test that sets up statics of its own before a run; the runtime does it at the end of every run.</summary>
+    internal static void ResetStatics() => RunStatics.ResetAll();
 
     private void OnLog(LogLevel level, string line) => LogLines.Add((level, line));
 }

@@ -22,7 +22,6 @@ public sealed class MenuTourTests
             if (level == LogLevel.Error) errors.Add(line);
         }
 
-        MenuHarness.ResetStatics();
         Log.ToConsole = false;
         Log.Line += OnLine;
         var stdout = new StringWriter();
@@ -42,8 +41,6 @@ public sealed class MenuTourTests
         {
             Log.Line -= OnLine;
             Log.CloseFile();
-            Application.ResetForRun();
-            MenuHarness.ResetStatics();
             Directory.Delete(data, recursive: true);
         }
     }

@@ -24,15 +24,15 @@ public sealed class PopupTests
     }
 
     [Fact]
-    public void Upgrade_prompt_opens_on_cash_and_shows_the_upgrade_price_of_the_browsed_gun()
+    public void Upgrade_prompt_opens_on_coins_and_shows_the_upgrade_price_of_the_browsed_gun()
     {
-        using var h = new MenuHarness(p => p.PlayerCash = 1000);
+        using var h = new MenuHarness(p => p.PlayerGold = 1000);
         h.Click("Menu/Screens/Main/Armoury");
         h.Click("Menu/Screens/Armoury/Info/Upgrade");
         Assert.Equal("CAR_UPGRADE_POPUP", h.Popup);
         Assert.Equal(h.Profile.CarsList![h.Profile.SelectedVehicle_temp].UpgradePrice.ToString(), h.TextOf("Menu/Popups/GunUpgrade/Price/Value"));
 
-        h.Profile.PlayerCash = 0;
+        h.Profile.PlayerGold = 0;
         h.Click("Menu/Popups/GunUpgrade/Ok");
         h.Click("Menu/Screens/Armoury/Info/Upgrade");
         Assert.Equal("OUT_OF_CASH", h.Popup);

@@ -2,6 +2,7 @@ using Ironvale.Engine;
 using Ironvale.Engine.UI;
 using Ironvale.Game.Menus;
 using Ironvale.Game.Platform;
+using Ironvale.Game.State;
 using Ironvale.Game.Tests.State;
 
 namespace Ironvale.Game.Tests.Menus;
@@ -65,6 +66,66 @@ public sealed class SettingsTests
         }
     }
 
+    [Theory]
+    [InlineData(true, 1, SettingMenuManger.HighQualityLevel)]
+    [InlineData(false, SettingMenuManger.HighQualityLevel, SettingMenuManger.LowQualityLevel)]
+    public void The_saved_quality_is_the_one_the_game_starts_at(bool high, int engineStart, int expected)
+    {
+        using var h = new MenuHarness(load: false);
+        var saved = ProfileSamples.Full(guns: 12);
+        saved.isHighQuality = high;
+        File.WriteAllBytes(h.DataPath + PlayerDataController.SaveFileName, new ProfileWriter().Write(saved).ToArray());
+        QualitySettings.SetQualityLevel(engineStart, true);
+
+        h.LoadMenu();
+
+        Assert.Equal(expected, QualitySettings.GetQualityLevel());
+        h.Click("Menu/Screens/Main/Settings");
+        Assert.Equal(high, h.Get<Toggle>(Set + "Quality").IsOn);
+    }
+
+    [Fact]
+    public void Dragging_the_sensitivity_slider_writes_a_few_times_a_second_and_nothing_is_lost_on_leaving()
+    {
+        using var h = OpenSettings();
+        var controller = PlayerDataController.Instance!;
+        var slider = h.Get<Slider>(Set + "Slider");
+        var r = slider.ScreenRect;
+        h.Seconds(1.0);
+        var before = controller.Writes;
+
+        // One second of dragging: the value changes on every frame.
+        h.Pointer.Press(new System.Numerics.Vector2(r.X + 2, r.Y + r.Height / 2));
+        for (var i = 0; i < 60; i++)
+        {
+            h.Pointer.MoveTo(new System.Numerics.Vector2(r.X + 2 + r.Width * 0.9f * i / 59, r.Y + r.Height / 2));
+            h.Frames(1);
+        }
+
+        var writes = controller.Writes - before;
+        Assert.InRange(writes, 1, 5);
+        var value = h.Profile.SensivityValue;
+        Assert.True(value > 1.5f, $"the drag reached {value}");
+
+        // Leaving for another scene straight after the drag writes what it left.
+        h.Pointer.Release();
+        h.Runtime.Scenes.Load(MainMenuManager.SceneName);
+        Assert.Equal(value, h.Saved().SensivityValue);
+        Assert.Equal(value, MatchLink.sensitivity);
+    }
+
+    [Fact]
+    public void A_slider_change_left_unwritten_reaches_the_disk_when_the_game_quits()
+    {
+        using var h = OpenSettings();
+        h.SlideTo(Set + "Slider", 0.5f);
+        h.SlideTo(Set + "Slider", 1.5f);
+
+        Application.Quit();
+
+        Assert.Equal(1.5f, h.Saved().SensivityValue, 1);
+    }
+
     [Fact]
     public void A_stored_sensitivity_below_the_floor_shows_and_applies_the_floor_until_the_slider_moves()
     {
@@ -75,6 +136,7 @@ public sealed class SettingsTests
         Assert.Equal(0.1f, h.Saved().SensivityValue, 3);
 
         h.SlideTo(Set + "Slider", 2.0f);
+        h.Seconds(PlayerDataController.SaveSoonInterval);
 
         Assert.Equal(2.0f, h.Saved().SensivityValue, 1);
         Assert.Equal(h.Profile.SensivityValue, MatchLink.sensitivity);

@@ -17,7 +17,7 @@ public sealed class MConstantsTests
     [Fact]
     public void Dump_lists_every_field_in_declaration_order_with_its_start_of_run_value()
     {
-        MConstants.ResetToDefaults();
+        using (new Runtime()) MConstants.CurrentLevelNumber = 12;
 
         var dump = GameStateDump.ReadGameState();
 
@@ -44,16 +44,9 @@ public sealed class MConstantsTests
         using var runtime = new Runtime();
         var target = new SceneObject("Soldier 3");
         MConstants.LastBulletTarget = target;
-        try
-        {
-            Assert.Equal("Soldier 3", GameStateDump.ReadGameState()["LastBulletTarget"]);
-            SceneObject.DestroyNow(target);
-            Assert.Null(GameStateDump.ReadGameState()["LastBulletTarget"]);
-        }
-        finally
-        {
-            MConstants.ResetToDefaults();
-        }
+        Assert.Equal("Soldier 3", GameStateDump.ReadGameState()["LastBulletTarget"]);
+        SceneObject.DestroyNow(target);
+        Assert.Null(GameStateDump.ReadGameState()["LastBulletTarget"]);
     }
 
     [Fact]

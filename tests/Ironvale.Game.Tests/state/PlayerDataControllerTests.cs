@@ -156,7 +156,7 @@ public sealed class PlayerDataControllerTests
     }
 
     [Fact]
-    public void Failed_save_is_reported_to_the_caller_and_leaves_profile_and_file_as_they_were()
+    public void Failed_save_is_logged_leaves_profile_and_file_as_they_were_and_the_next_save_tries_again()
     {
         using var f = new ProfileFixture();
         var controller = f.CreateController();
@@ -165,10 +165,42 @@ public sealed class PlayerDataControllerTests
         var profileBefore = ProfileSamples.Fingerprint(controller.playerData);
         Directory.CreateDirectory(f.SavePath + ".tmp"); // the temporary file cannot be created
 
-        Assert.ThrowsAny<Exception>(controller.Save);
+        controller.Save();
 
         Assert.Equal(profileBefore, ProfileSamples.Fingerprint(controller.playerData));
         Assert.Equal(before, File.ReadAllBytes(f.SavePath));
+        Assert.Contains(f.LogLines, l => l.Level == LogLevel.Error && l.Line.Contains(f.SavePath, StringComparison.Ordinal));
+        Assert.NotNull(controller.TakeNotice());
+        controller.Save();
+        Assert.Null(controller.TakeNotice());
+
+        Directory.Delete(f.SavePath + ".tmp");
+        controller.Save();
+        Assert.Equal(999, ProfileReader.Read(File.ReadAllBytes(f.SavePath)).PlayerGold);
+    }
+
+    [Fact]
+    public void Missing_gun_and_map_entries_read_back_as_the_default_records_of_their_slots()
+    {
+        using var f = new ProfileFixture(guns: 8, environments: 3);
+        var saved = ProfileSamples.Full(guns: 8, environments: 3);
+        saved.CarsList![2] = null!;
+        saved.CarsList[3] = null!;
+        saved.CarsList[6] = null!;
+        saved.envioronmentList![1] = null!;
+        f.WriteSave(new ProfileWriter().Write(saved).ToArray());
+
+        var controller = f.CreateController();
+
+        var cars = controller.playerData.CarsList!;
+        Assert.Equal(saved.PlayerGold, controller.playerData.PlayerGold);
+        Assert.Empty(f.KeptFiles());
+        Assert.Equal(8, cars.Count);
+        foreach (var i in new[] { 2, 3, 6 })
+            Assert.Equal((f.Defaults.CarsList[i].ID, f.Defaults.CarsList[i].UnlockPrice, f.Defaults.CarsList[i].isLocked), (cars[i].ID, cars[i].UnlockPrice, cars[i].isLocked));
+        Assert.Equal(saved.CarsList[5].UnlockPrice, cars[5].UnlockPrice);
+        var map = controller.playerData.envioronmentList![1];
+        Assert.Equal((f.Defaults.envioronmentList[1].ID, f.Defaults.envioronmentList[1].UnlockPrice), (map.ID, map.UnlockPrice));
     }
 
     [Fact]

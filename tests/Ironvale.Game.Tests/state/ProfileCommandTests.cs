@@ -25,7 +25,7 @@ public sealed class ProfileCommandTests
     }
 
     [Fact]
-    public void Show_on_a_first_run_prints_and_saves_the_default_profile()
+    public void Show_on_a_first_run_prints_the_default_profile_and_writes_nothing()
     {
         using var f = new ProfileFixture(startRuntime: false);
         TestContent.Open();
@@ -40,7 +40,7 @@ public sealed class ProfileCommandTests
         Assert.Equal(12, json.RootElement.GetProperty("CarsList").GetArrayLength());
         Assert.Equal(ProfileFormat.CarMembers.Select(m => m.Name), json.RootElement.GetProperty("CarsList")[0].EnumerateObject().Select(p => p.Name));
         Assert.Equal(ProfileFormat.EnvironmentMembers.Select(m => m.Name), json.RootElement.GetProperty("envioronmentList")[0].EnumerateObject().Select(p => p.Name));
-        Assert.True(File.Exists(f.SavePath));
+        Assert.False(Directory.Exists(f.DataPath));
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class ProfileCommandTests
     }
 
     [Fact]
-    public void Show_of_an_unreadable_file_keeps_it_aside_and_shows_the_default_profile()
+    public void Show_of_an_unreadable_file_reports_its_problem_and_leaves_it_where_it_is()
     {
         using var f = new ProfileFixture(startRuntime: false);
         TestContent.Open();
@@ -73,10 +73,13 @@ public sealed class ProfileCommandTests
 
         var (code, output, error) = Run("show", "--data-dir", f.DataPath);
 
-        Assert.Equal(0, code);
-        Assert.Equal(100, JsonDocument.Parse(output).RootElement.GetProperty("PlayerGold").GetInt32());
-        var kept = Assert.Single(f.KeptFiles());
-        Assert.Contains(kept, error, StringComparison.Ordinal);
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.StartsWith("error: ", error.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1], StringComparison.Ordinal);
+        Assert.Contains(f.SavePath, error, StringComparison.Ordinal);
+        Assert.Empty(f.KeptFiles());
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(f.SavePath));
+        Assert.Equal([f.SavePath], Directory.GetFiles(f.DataPath));
     }
 
     [Theory]

@@ -52,9 +52,9 @@ internal sealed class ProfileFixture : IDisposable
 
     public void Dispose()
     {
+        // Disposing the runtime resets the run-scoped statics (the controller's instance among them).
         runtime?.Dispose();
         Log.Line -= OnLog;
-        PlayerDataController.Instance = null;
         if (previousDataPath is not null)
             Storage.PersistentDataPath = previousDataPath;
         try

@@ -102,4 +102,26 @@ public sealed class SaveFileFormatTests
         Assert.Equal(Fields(typeof(PlayerEnvironment)), ProfileFormat.EnvironmentMembers.Select(m => m.Name));
         Assert.Equal(33, ProfileFormat.ProfileMembers.Length);
     }
+
+    [Theory]
+    [InlineData(new[] { 1 })]
+    [InlineData(new[] { 0, 1, 2 })]
+    [InlineData(new[] { 4, 11 })]
+    public void Missing_entries_are_written_as_the_platform_writes_null_entries_and_read_back_as_missing(int[] missing)
+    {
+        var profile = ProfileSamples.Full(guns: 12);
+        foreach (var i in missing) profile.CarsList![i] = null!;
+        profile.envioronmentList![2] = null!;
+
+        var ours = new ProfileWriter().Write(profile).ToArray();
+        var theirs = GenuineSerializer.Serialize(profile);
+
+        foreach (var back in new[] { ProfileReader.Read(ours), ProfileReader.Read(theirs), (PlayerDataSerializeable)GenuineSerializer.Deserialize(ours) })
+        {
+            Assert.Equal(12, back.CarsList!.Count);
+            Assert.Equal(missing, Enumerable.Range(0, 12).Where(i => back.CarsList[i] is null));
+            Assert.Equal(profile.CarsList!.Where(c => c is not null).Select(c => c.UnlockPrice), back.CarsList.Where(c => c is not null).Select(c => c.UnlockPrice));
+            Assert.Null(back.envioronmentList![2]);
+        }
+    }
 }

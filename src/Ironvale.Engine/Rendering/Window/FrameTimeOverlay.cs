@@ -9,6 +9,8 @@ namespace Ironvale.Engine;
 /// </summary>
 public sealed class FrameTimeOverlay : IEngineService, IDrawLayer
 {
+    FramePhase IEngineService.Phase => FramePhase.Rendering;
+
     public const Key ToggleKey = Key.F3;
     private const int Samples = 240;
 

@@ -11,6 +11,8 @@ namespace Ironvale.Engine;
 /// </summary>
 public sealed partial class WorldRenderer : IEngineService, IDrawLayer
 {
+    FramePhase IEngineService.Phase => FramePhase.Rendering;
+
     private readonly Runtime runtime;
     private readonly WorldShaders shaders;
     private readonly GpuMeshes meshes = new();

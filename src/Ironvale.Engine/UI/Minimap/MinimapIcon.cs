@@ -34,6 +34,8 @@ public sealed class MinimapIcon : Component
 /// <summary>The live minimap icons of the running game.</summary>
 public sealed class MinimapRegistry : IEngineService
 {
+    FramePhase IEngineService.Phase => FramePhase.Interface;
+
     private static readonly MinimapRegistry Detached = new();
 
     public List<MinimapIcon> Icons { get; } = [];

@@ -17,6 +17,8 @@ internal static class NrbfRecords
     public const byte ObjectNull = 10;
     public const byte MessageEnd = 11;
     public const byte BinaryLibrary = 12;
+    public const byte ObjectNullMultiple256 = 13;
+    public const byte ObjectNullMultiple = 14;
     public const byte ArraySinglePrimitive = 15;
 
     public const byte TypePrimitive = 0;

@@ -136,14 +136,12 @@ internal static class ProfileReader
             throw Mistyped(owner, member, "an array of " + elementClass);
         CheckLength(records.Length, size, member);
 
+        // A null entry is a missing one, not a damaged file: it stays null here and the profile
+        // controller fills the slot from the default data.
         var slots = records.GetArray(allowNulls: true);
         var list = new List<T>(size);
         for (var i = 0; i < size; i++)
-        {
-            if (slots[i] is not { } slot)
-                throw new UnreadableProfileException($"entry {i} of {member} is null");
-            list.Add(map(ExpectClass(slot, elementClass, $"entry {i} of {member}")));
-        }
+            list.Add(slots[i] is { } slot ? map(ExpectClass(slot, elementClass, $"entry {i} of {member}")) : default!);
         return list;
     }
 

@@ -9,6 +9,7 @@ public sealed class ProfileStore
 {
     private readonly ProfileWriter writer = new();
     private readonly Func<string, Stream> openTemporary;
+    private readonly Action<string, string> moveAside;
     private byte[] readBuffer = new byte[4096];
 
     public ProfileStore(string path)
@@ -18,8 +19,10 @@ public sealed class ProfileStore
 
     /// <param name="path">Full path of the save file.</param>
     /// <param name="openTemporary">Opens the temporary file for writing; replaceable to simulate a failing disk.</param>
-    internal ProfileStore(string path, Func<string, Stream>? openTemporary)
+    /// <param name="moveAside">Renames the unreadable file; replaceable to simulate a file that cannot be moved.</param>
+    internal ProfileStore(string path, Func<string, Stream>? openTemporary, Action<string, string>? moveAside = null)
     {
+        this.moveAside = moveAside ?? File.Move;
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = path;
         TemporaryPath = path + ".tmp";
@@ -92,7 +95,7 @@ public sealed class ProfileStore
         var target = $"{Path}.unreadable-{stamp}";
         for (var n = 2; File.Exists(target); n++)
             target = $"{Path}.unreadable-{stamp}-{n}";
-        File.Move(Path, target);
+        moveAside(Path, target);
         return target;
     }
 

@@ -150,8 +150,40 @@ internal sealed class ProfileWriter
         b.WriteByte(TypeClass);
         b.WriteBytes(elementClassName);
         b.WriteInt32(LibraryId);
+        // Missing entries go as the platform writes them: one null record for each run of nulls.
+        var nulls = 0;
         for (var i = 0; i < items.Count; i++)
-            WriteReference(b, items[i] is null ? 0 : firstElementId + i);
+        {
+            if (items[i] is null)
+            {
+                nulls++;
+                continue;
+            }
+            WriteNulls(b, nulls);
+            nulls = 0;
+            WriteReference(b, firstElementId + i);
+        }
+        WriteNulls(b, nulls);
+    }
+
+    private static void WriteNulls(NrbfBuffer b, int count)
+    {
+        if (count == 0)
+            return;
+        if (count == 1)
+        {
+            b.WriteByte(ObjectNull);
+        }
+        else if (count < 256)
+        {
+            b.WriteByte(ObjectNullMultiple256);
+            b.WriteByte((byte)count);
+        }
+        else
+        {
+            b.WriteByte(ObjectNullMultiple);
+            b.WriteInt32(count);
+        }
     }
 
     private void WriteCars(NrbfBuffer b, List<PlayerCar> cars, int firstId)
