@@ -26,14 +26,15 @@ internal sealed class PlayerHarness : IDisposable
         Log.ToConsole = false;
         Log.Line += OnLog;
         MenuHarness.ResetStatics();
-        MConstants.CurrentGameMode = mode;
-        GameRandom.Seed(seed);
         dataPath = Path.Combine(Path.GetTempPath(), "ironvale-player-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataPath);
         previousDataPath = Storage.PersistentDataPath;
         Storage.PersistentDataPath = dataPath;
         content ??= TestContent.Open();
         Runtime = new Runtime();
+        // Run state is set once the runtime exists: making a runtime resets the run-wide statics.
+        MConstants.CurrentGameMode = mode;
+        GameRandom.Seed(seed);
         Runtime.Scenes.AddSource(content);
         Input = Runtime.AddService(new InputService());
         if (withProfile)
