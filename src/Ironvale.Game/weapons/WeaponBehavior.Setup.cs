@@ -31,6 +31,19 @@ public sealed partial class WeaponBehavior
         muzzleParticles?.SetActive(false);
     }
 
+    // A gun put away takes its reload, burst and flash with it; the next gun starts clean.
+    protected override void OnDisabled()
+    {
+        StopAllRoutines();
+        if (Reloading && IronsightsComponent is not null) IronsightsComponent.reloading = false;
+        if (!WholeMagazine) ClearShellReload();
+        CancelWeaponPull(false);
+        ResetBurst();
+        shooting = false;
+        ShowFlash(false);
+        if (muzzleLightComponent is not null) muzzleLightComponent.Enabled = false;
+    }
+
     protected override void OnStart() => FirstRun();
 
     /// <summary>The once-only set-up of the weapon's first run (also run by a selection that comes first).</summary>

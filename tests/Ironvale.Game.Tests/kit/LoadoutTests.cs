@@ -95,4 +95,24 @@ public sealed class LoadoutTests
         h.Frames(5);
         Assert.False(MConstants.bulletsFinished);
     }
+
+    [Fact]
+    public void Switching_guns_mid_reload_drops_that_reload_and_the_next_gun_fires()
+    {
+        using var h = new PlayerHarness();
+        h.StartPlay();
+        h.Seconds(0.5);
+        var smg = h.Gun;
+        (smg.bulletsLeft, smg.ammo) = (3, 60);
+        h.Tap(Key.R);
+        Assert.True(smg.Reloading);
+        h.Tap(Key.E);
+        h.Seconds(h.Weapons.switchTime + 0.6);
+        Assert.NotSame(smg, h.Gun);
+        Assert.False(h.Gun.Reloading);
+        h.Seconds(smg.reloadTime);
+        Assert.Equal((3, 60), (smg.bulletsLeft, smg.ammo));
+        h.Click();
+        Assert.Equal(1, h.Gun.ShotsFired);
+    }
 }
