@@ -28,6 +28,8 @@ public sealed class SmoothMouseLook : Component
 
     [Desc("Degrees per second at which the recoil climb eases back once firing stops")]
     public float recoilRecovery = 7f;
+    [Desc("Seconds without a kick before the climb starts to ease back")]
+    public float recoveryDelay = 0.15f;
 
     [Desc("Extra factor on the look speed while aiming down the sights")]
     public float aimingSensitivity = 0.75f;
@@ -47,6 +49,7 @@ public sealed class SmoothMouseLook : Component
 
     private float climbY;
     private float climbX;
+    private float lastKick = -16f;
     private Vector2 smoothed;
     private FPSPlayer? player;
 
@@ -108,8 +111,11 @@ public sealed class SmoothMouseLook : Component
             climbY += recoilY;
             climbX += recoilX;
             recoilX = recoilY = 0f;
+            lastKick = Time.TimeSinceStart;
             return;
         }
+
+        if (Time.TimeSinceStart - lastKick < recoveryDelay) return;
 
         var back = recoilRecovery * Time.DeltaTime;
         climbY = MathEx.MoveTowards(climbY, 0f, back);

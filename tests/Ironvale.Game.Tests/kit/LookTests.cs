@@ -42,4 +42,20 @@ public sealed class LookTests
         Assert.Equal(h.Look.minimumY, h.Look.inputY);
         Assert.True(h.Camera.Forward.Y > -1f && h.Camera.Forward.Y < -0.99f);
     }
+
+    [Fact]
+    public void A_held_trigger_climbs_the_view_and_it_settles_back_once_firing_stops()
+    {
+        using var h = new PlayerHarness();
+        h.StartPlay();
+        h.Seconds(0.5);
+        var level = h.Camera.Forward.Y;
+        h.Hold(MouseButton.Left, true);
+        h.Seconds(0.6);
+        var climbed = h.Camera.Forward.Y;
+        h.Hold(MouseButton.Left, false);
+        Assert.True(climbed > level + 0.02f, $"the view climbed from {level} to {climbed}");
+        h.Seconds(1.5);
+        Assert.Equal(level, h.Camera.Forward.Y, 0.005f);
+    }
 }
