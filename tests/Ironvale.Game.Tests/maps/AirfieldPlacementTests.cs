@@ -24,9 +24,17 @@ public sealed class AirfieldPlacementTests : IDisposable
         Log.Line += OnLog;
         GameRandom.Seed(5);
         runtime = new Runtime();
-        runtime.Scenes.AddSource(Content);
-        runtime.Scenes.Load("AirfieldView");
-        runtime.Step(1.0 / 60.0);
+        try
+        {
+            runtime.Scenes.AddSource(Content);
+            runtime.Scenes.Load("AirfieldView");
+            runtime.Step(1.0 / 60.0);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     private static readonly string[] LevelNames = ["AirfieldLevel1", "AirfieldLevel2", "AirfieldLevel3"];
@@ -47,6 +55,14 @@ public sealed class AirfieldPlacementTests : IDisposable
         {
             Assert.True(nav.SamplePosition(p, 0.3f, out var hit) && MathF.Abs(hit.Y - p.Y) < 0.3f, $"{p} is not a walkable raised floor (nearest {hit})");
             Assert.Equal(NavPathStatus.Complete, nav.CalculatePath(gate, p, []));
+        }
+
+        // Each hangar's personnel doors (west, east, back) are ways through for a walker, not just holes.
+        foreach (var x in (ReadOnlySpan<float>)[-75f, -40f, -5f])
+        {
+            Assert.True(nav.LineOfSight(new Vector3(x - 11, 0, 60), new Vector3(x - 16.5f, 0, 60)), $"hangar at x {x}: west door");
+            Assert.True(nav.LineOfSight(new Vector3(x + 11, 0, 49), new Vector3(x + 16.5f, 0, 49)), $"hangar at x {x}: east door");
+            Assert.True(nav.LineOfSight(new Vector3(x + 6, 0, 69), new Vector3(x + 6, 0, 75)), $"hangar at x {x}: back door");
         }
 
         // Under the hangar roofs the floor is walking ground; inside a wall or a fuel tank there is none.
