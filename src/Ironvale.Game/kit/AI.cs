@@ -108,6 +108,7 @@ public sealed partial class AI : Component
         vocalFx ??= GetComponent<AudioSource>();
         if (colliders.Length == 0) colliders = GetComponentsInChildren<Collider>(true);
         FindArea = eyeHeight;
+        ChangeFaction(factionNum);
     }
 
     protected override void OnEnabled()
