@@ -154,8 +154,8 @@ public sealed partial class AI
         chest = who.Position + who.Up * 1.2f;
     }
 
-    private static Transform? bodyOwner;
-    private static Collider? bodyCollider;
+    [RunScoped] private static Transform? bodyOwner;
+    [RunScoped] private static Collider? bodyCollider;
 
     // The player's capsule, looked up once per player object rather than on every glance.
     private static Collider? BodyOf(Transform who)

@@ -9,7 +9,7 @@ namespace Ironvale.Game.Kit;
 /// </summary>
 public sealed class NPCRegistry : Component
 {
-    public static NPCRegistry? instance;
+    [RunScoped] public static NPCRegistry? instance;
 
     private readonly List<AI> npcs = [];
 
@@ -61,7 +61,7 @@ public sealed class NPCRegistry : Component
     }
 
     /// <summary>The last shot anyone fired: what a player hears (where roughly, and when).</summary>
-    public static Gunfire? LastGunfire { get; private set; }
+    [RunScoped] public static Gunfire? LastGunfire { get; private set; }
 
     /// <summary>
     /// A gunshot at <paramref name="position"/> by a shooter of side <paramref name="faction"/> (1 for the
