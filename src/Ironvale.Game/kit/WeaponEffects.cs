@@ -34,12 +34,12 @@ public sealed class WeaponEffects : Component
 
     protected override void OnCreated()
     {
-        impactMaterial ??= Assets.Find<Material>("Sparks");
+        impactMaterial ??= Assets.Find<Material>("Smoke");
         bloodMaterial ??= Assets.Find<Material>("Blood");
         tracerMaterial ??= Assets.Find<Material>("Tracer");
         impactSound ??= Assets.Find<AudioClip>("impact_concrete");
         fleshSound ??= Assets.Find<AudioClip>("impact_flesh");
-        impacts = Make(impactCount, "Impact", o => Puff(o, impactMaterial, new Color(0.85f, 0.8f, 0.7f), 0.5f));
+        impacts = Make(impactCount, "Impact", o => Puff(o, impactMaterial, new Color(0.72f, 0.66f, 0.56f, 0.85f), 0.75f));
         bloods = Make(impactCount / 2, "Blood", o => Puff(o, bloodMaterial, new Color(0.55f, 0.03f, 0.03f), 0.35f));
         marks = Make(markCount, "Mark", o => o.AddComponent<Decal>());
         tracers = Make(tracerCount, "Tracer", o =>
@@ -72,7 +72,7 @@ public sealed class WeaponEffects : Component
         var fx = pool[nextImpact++ % pool.Length];
         var n = normal.LengthSquared() > 1e-6f ? Vector3.Normalize(normal) : Vector3.UnitY;
         fx.Transform.SetPositionAndRotation(point + n * 0.02f, MathEx.LookRotation(n, MathF.Abs(n.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY));
-        fx.Emit(flesh ? 10 : 8);
+        fx.Emit(flesh ? 10 : 12);
         ImpactsMade++;
         if (impactVoices.Length == 0 || NpcAttack) return;
         var voice = impactVoices[ImpactsMade % impactVoices.Length];
@@ -122,9 +122,9 @@ public sealed class WeaponEffects : Component
         p.PlayOnAwake = false;
         p.Looping = false;
         p.EmissionRate = 0f;
-        p.StartLifetime = 0.45f;
-        p.StartSpeed = 2.2f;
-        p.StartSize = size * 0.3f;
+        p.StartLifetime = 0.7f;
+        p.StartSpeed = 1.6f;
+        p.StartSize = size * 0.2f;
         p.EndSize = size;
         p.StartColor = color;
         p.EndColor = color with { A = 0f };
