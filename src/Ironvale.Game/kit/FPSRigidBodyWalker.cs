@@ -130,7 +130,8 @@ public sealed partial class FPSRigidBodyWalker : Component
         inputX = dead || input is null ? 0f : input.moveX;
         inputY = dead || input is null ? 0f : input.moveY;
         if (dead) cancelSprint = true;
-        var wantsSprint = input is { sprintHold: true } && !dead && !crouched && inputY > 0.1f && !(player?.zoomed ?? false);
+        // Firing or aiming brings the gun up and the pace down to a walk.
+        var wantsSprint = input is { sprintHold: true, fireHold: false } && !dead && !crouched && inputY > 0.1f && !(player?.zoomed ?? false);
         sprintActive = wantsSprint && (!forwardSprintOnly || MathF.Abs(inputX) < 0.75f || inputY > 0.5f) && !cancelSprint;
         if (input is { jumpPress: true } && !dead) jumpQueued = true;
         if (input is { sprintHold: false }) cancelSprint = dead;

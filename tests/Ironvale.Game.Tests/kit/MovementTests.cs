@@ -22,6 +22,10 @@ public sealed class MovementTests
         h.Seconds(0.5);
         Assert.True(h.Walker.sprintActive);
         Assert.InRange(h.Walker.velocity.Length(), h.Walker.sprintSpeed * 0.95f, h.Walker.sprintSpeed * 1.01f);
+        h.Hold(MouseButton.Left, true);
+        h.Seconds(0.3);
+        Assert.False(h.Walker.sprintActive, "firing drops the sprint");
+        h.Hold(MouseButton.Left, false);
         h.Hold(Key.LeftShift, false);
 
         h.Hold(Key.C, true);
