@@ -23,10 +23,10 @@ public sealed class NPCAttack : Component
     public float reloadTime = 2.4f;
 
     [Desc("Chance to hit a still target at point-blank range (never reached further off)")]
-    public float accuracy = 0.42f;
+    public float accuracy = 0.34f;
 
     [Desc("Metres at which the hit chance has halved")]
-    public float accuracyRange = 24f;
+    public float accuracyRange = 20f;
 
     [Desc("How much each m/s of the target's speed lowers the hit chance")]
     public float movingTargetPenalty = 0.12f;
