@@ -15,8 +15,8 @@ namespace Ironvale.Game.Match;
 [CreateOrder(-20)]
 public sealed partial class HudMenuManager : Component
 {
-    public static HudMenuManager? instance;
-    public static float sensitivity = 4f;
+    [RunScoped] public static HudMenuManager? instance;
+    [RunScoped(4f)] public static float sensitivity = 4f;
 
     public SceneObject? gameOverMenu;
     public SceneObject? pauseGame;

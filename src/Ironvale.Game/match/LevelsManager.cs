@@ -12,7 +12,7 @@ namespace Ironvale.Game.Match;
 [CreateOrder(-30)]
 public sealed class LevelsManager : Component
 {
-    public static LevelsManager? instance;
+    [RunScoped] public static LevelsManager? instance;
 
     [Desc("The levels of the map, level n at index n - 1")]
     public Level[] Levels = [];

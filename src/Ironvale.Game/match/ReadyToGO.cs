@@ -9,7 +9,7 @@ namespace Ironvale.Game.Match;
 /// </summary>
 public sealed class ReadyToGO : Component
 {
-    public static int count;
+    [RunScoped] public static int count;
 
     public SceneObject[] TextArray = [];
     public SceneObject? blackImage;

@@ -23,9 +23,10 @@ internal sealed class MatchBenchSession : IDisposable
         previous = Storage.PersistentDataPath;
         Storage.PersistentDataPath = folder;
         Log.ToConsole = false;
-        GameRandom.Seed(seed);
         var content = new ContentLibrary(root, [GameAssembly.Assembly]);
         Runtime = new Runtime();
+        // Run state is set once the runtime exists: a new run starts from the defaults.
+        GameRandom.Seed(seed);
         Runtime.Scenes.AddSource(content);
         Runtime.Scenes.SetBuildList(content.BuildList);
         GameInput.Attach(Runtime.AddService(new InputService()));

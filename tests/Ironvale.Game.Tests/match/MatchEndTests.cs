@@ -98,4 +98,16 @@ public sealed class MatchEndTests
         Assert.Equal(gold, h.Profile.PlayerGold);
         Assert.Equal(2, h.Profile.LastUnlockedLevel_pro);
     }
+
+    [Fact]
+    public void Standing_in_the_open_the_soldiers_fire_kills_the_player_and_the_level_is_lost()
+    {
+        using var h = new MatchHarness(level: 9).Started();
+        for (var second = 0; second < 120 && !MConstants.isGameOver; second++) h.Seconds(1);
+        h.Seconds(2);
+
+        Assert.True(h.Player.IsDead, $"the player still has {h.Player.hitPoints} after two minutes under fire");
+        Assert.Equal(("death", false), (h.Hud.EndReason, MConstants.isPlayerWin));
+        Assert.True(h.Results.Booked is { Win: false, Gold: 0 });
+    }
 }

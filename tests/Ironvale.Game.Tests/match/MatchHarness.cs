@@ -18,7 +18,6 @@ internal sealed class MatchHarness : IDisposable
         Action<PlayerDataSerializeable>? profile = null, int seed = 7)
     {
         Menu = new MenuHarness(seed: seed, load: false);
-        ResetMatchStatics();
         try
         {
             if (profile is not null) PrepareProfile(profile);
@@ -76,11 +75,7 @@ internal sealed class MatchHarness : IDisposable
 
     public IEnumerable<string> AnalyticsEvents() => Menu.AnalyticsEvents();
 
-    public void Dispose()
-    {
-        Menu.Dispose();
-        ResetMatchStatics();
-    }
+    public void Dispose() => Menu.Dispose();
 
     // A profile on disk before the match starts, as the menu would have left it.
     private void PrepareProfile(Action<PlayerDataSerializeable> change)
@@ -89,18 +84,5 @@ internal sealed class MatchHarness : IDisposable
         Frames(2);
         change(PlayerDataController.Instance!.playerData);
         PlayerDataController.Instance.Save();
-    }
-
-    internal static void ResetMatchStatics()
-    {
-        HudMenuManager.instance = null;
-        HudMenuManager.sensitivity = 4f;
-        LevelsManager.instance = null;
-        MatchHud.instance = null;
-        ReadyToGO.count = 0;
-        MatchAutoplay.Enabled = false;
-        MatchAutoplay.Seed = 1;
-        MatchAutoplay.MatchesStarted = 0;
-        FPSPlayer.instance = null;
     }
 }

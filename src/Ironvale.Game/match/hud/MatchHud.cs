@@ -11,7 +11,7 @@ namespace Ironvale.Game.Match;
 /// </summary>
 public sealed partial class MatchHud : Component
 {
-    public static MatchHud? instance;
+    [RunScoped] public static MatchHud? instance;
 
     public HudHealth? health;
     public HudAmmo? ammo;
