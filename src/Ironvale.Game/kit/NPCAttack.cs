@@ -12,7 +12,7 @@ namespace Ironvale.Game.Kit;
 public sealed class NPCAttack : Component
 {
     [Desc("Damage per bullet")]
-    public float damage = 5f;
+    public float damage = 4f;
 
     [Desc("Rounds a second within a burst")]
     public float fireRate = 6f;
