@@ -10,6 +10,7 @@ namespace Ironvale.Game.Kit;
 /// </summary>
 public sealed class AzuObjectPool : Component
 {
+    [RunScoped]
     public static AzuObjectPool? instance;
 
     [Desc("The pooled templates; pool index i + 1 is entry i")]

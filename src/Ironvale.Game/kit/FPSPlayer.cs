@@ -14,6 +14,7 @@ namespace Ironvale.Game.Kit;
 [CreateOrder(-6)]
 public sealed partial class FPSPlayer : Component
 {
+    [RunScoped]
     public static FPSPlayer? instance;
 
     public float hitPoints = 100f;

@@ -10,6 +10,14 @@ public static class PlayAudioAtPos
     private static readonly AudioSource?[] ring = new AudioSource?[Voices];
     private static int next;
 
+    // Each run starts with an empty ring; the sources of the last run went with its scenes.
+    [RunScoped]
+    private static void Reset()
+    {
+        Array.Clear(ring);
+        next = 0;
+    }
+
     public static AudioSource? PlayClipAt(AudioClip? clip, Vector3 position, float volume, float blend = 1f, float pitch = 1f, float minDist = 1f, float maxDist = 50f)
     {
         if (clip is null || Runtime.Current is null) return null;

@@ -13,6 +13,7 @@ namespace Ironvale.Game.Kit;
 [CreateOrder(-3)]
 public sealed partial class PlayerWeapons : Component
 {
+    [RunScoped]
     public static PlayerWeapons? instance;
 
     [Desc("Every weapon in inventory order; built from the gun records when left empty")]

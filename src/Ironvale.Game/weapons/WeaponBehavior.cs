@@ -13,6 +13,7 @@ namespace Ironvale.Game.Weapons;
 public sealed partial class WeaponBehavior : Component
 {
     /// <summary>The weapon enabled last.</summary>
+    [RunScoped]
     public static WeaponBehavior? instance;
 
     // Links, filled at the first run and at each selection.
