@@ -205,35 +205,18 @@ public sealed partial class AI
         var to = point - Transform.Position;
         to.Y = 0;
         if (to.LengthSquared() < 1e-4f) return;
-        var wanted = MathF.Atan2(-to.X, -to.Z);
-        var current = Yaw(Transform.Rotation);
-        var delta = WrapPi(wanted - current);
-        var step = (speed < 0 ? turnSpeed : speed) * MathF.PI / 180f * Time.DeltaTime;
-        var yaw = current + Math.Clamp(delta, -step, step);
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var step = (speed < 0 ? turnSpeed : speed) * Time.DeltaTime;
+        Transform.Rotation = MathEx.RotateTowards(Transform.Rotation, MathEx.LookRotation(to, Vector3.UnitY), step);
     }
 
     private bool FacingTarget(float degrees)
     {
         if (target is null) return false;
         var to = target.Position - Transform.Position;
-        to.Y = 0;
+        var ahead = Transform.Forward;
+        to.Y = ahead.Y = 0;
         if (to.LengthSquared() < 1e-4f) return true;
-        var delta = WrapPi(MathF.Atan2(-to.X, -to.Z) - Yaw(Transform.Rotation));
-        return MathF.Abs(delta) <= degrees * MathF.PI / 180f;
-    }
-
-    private static float Yaw(Quaternion q)
-    {
-        var f = Vector3.Transform(-Vector3.UnitZ, q);
-        return MathF.Atan2(-f.X, -f.Z);
-    }
-
-    private static float WrapPi(float a)
-    {
-        while (a > MathF.PI) a -= 2 * MathF.PI;
-        while (a < -MathF.PI) a += 2 * MathF.PI;
-        return a;
+        return Vector3.Dot(Vector3.Normalize(ahead), Vector3.Normalize(to)) >= MathF.Cos(degrees * MathF.PI / 180f);
     }
 
     private void Animate()
