@@ -18,6 +18,8 @@ internal static class ValidateCommand
         var content = GameSession.OpenContent(dir);
         // Animation clips and controllers live beside the scenes and are checked with them.
         var problems = content.ValidateAll().Concat(AnimationContent.ValidateAll()).ToList();
+        // Levels are checked only on content that loads: a broken scene has said why already.
+        if (problems.Count == 0) problems.AddRange(LevelCheck.Run(content));
         if (problems.Count == 0)
         {
             stdout.WriteLine($"content OK: {content.SceneNames.Count()} scenes, {content.TemplateNames.Count()} templates, build list: {string.Join(", ", content.BuildList)}");

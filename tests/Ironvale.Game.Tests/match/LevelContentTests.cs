@@ -48,4 +48,50 @@ public sealed class LevelContentTests
         Assert.True(targets[0] < targets[1] && targets[1] < targets[2], string.Join(", ", targets));
         Assert.Equal(3, spawns.Distinct().Count());
     }
+
+    [Theory]
+    [InlineData("  Level.RegisterEnemyToKill: 8", "  Level.RegisterEnemyToKill: 40", "has 10 soldiers for a kill target of 40")]
+    [InlineData("  Level.playerSpwanPoint: Spawn\n", "", "has no playerSpwanPoint")]
+    public void Validate_content_names_a_level_that_cannot_be_played(string line, string replacement, string expected)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "ironvale-levels-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyFolder(FindContent(), copy);
+            var level = Path.Combine(copy, "templates/levels/airfield/AirfieldLevel4.yaml");
+            var text = File.ReadAllText(level);
+            Assert.Contains(line, text);
+            File.WriteAllText(level, text.Replace(line, replacement));
+            var output = new StringWriter();
+            var error = new StringWriter();
+
+            var code = Ironvale.Cli.CommandLine.Run(["validate-content", "--content", copy], output, error);
+
+            Assert.Equal(1, code);
+            Assert.Contains("Air_port_Shooting: level Levels/Level4 " + expected, error.ToString());
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    private static string FindContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "build.yaml"))) return candidate;
+        }
+
+        throw new DirectoryNotFoundException("no content folder above the test binaries");
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
 }
