@@ -58,4 +58,40 @@ public sealed class LookTests
         h.Seconds(1.5);
         Assert.Equal(level, h.Camera.Forward.Y, 0.005f);
     }
+
+    [Fact]
+    public void The_head_bobs_with_the_pace_more_at_a_sprint_and_hardly_while_aiming()
+    {
+        using var h = new PlayerHarness();
+        h.StartPlay();
+        var camera = h.Body.GetComponentInChildren<CameraControl>()!;
+        float Bob(double seconds)
+        {
+            var most = 0f;
+            for (var i = 0; i < (int)(seconds * 60); i++)
+            {
+                h.Frames(1);
+                most = MathF.Max(most, camera.BobOffset().Length());
+            }
+
+            return most;
+        }
+
+        var still = Bob(0.5);
+        h.Hold(Key.W, true);
+        h.Seconds(0.5);
+        var walking = Bob(1);
+        h.Hold(Key.LeftShift, true);
+        h.Seconds(0.5);
+        var sprinting = Bob(1);
+        h.Hold(Key.LeftShift, false);
+        h.Hold(MouseButton.Right, true);
+        h.Seconds(0.8);
+        var aiming = Bob(1);
+
+        Assert.True(still < 0.001f, $"standing still bobs {still}");
+        Assert.InRange(walking, 0.015f, 0.04f);
+        Assert.True(sprinting > walking * 1.3f, $"sprint {sprinting} vs walk {walking}");
+        Assert.True(aiming < walking * 0.3f, $"aiming {aiming} vs walk {walking}");
+    }
 }
