@@ -116,4 +116,28 @@ public sealed class MovementTests
         Assert.True(h.Look.inputY < -0.5f, "the view pitched down");
         Assert.Equal(rig.Transform, h.Body.Transform.Parent);
     }
+
+    [Theory]
+    [InlineData(0.3f, 0f, true)]     // a kerb: walked up
+    [InlineData(0.7f, 0f, false)]    // a wall at knee height: not without a jump
+    [InlineData(0f, 30f, true)]      // a ramp within the slope limit
+    [InlineData(0f, 60f, false)]     // too steep
+    public void Steps_and_slopes_within_the_limits_are_walked_up(float step, float slope, bool climbs)
+    {
+        using var h = new PlayerHarness();
+        if (step > 0f) h.Box("Step", new Vector3(0, step / 2, -4), new Vector3(6, step, 4));
+        else
+        {
+            var a = slope * MathEx.Deg2Rad;
+            var ramp = h.Box("Ramp", new Vector3(0, MathF.Sin(a) * 2f - MathF.Cos(a) * 0.1f, -2f - MathF.Cos(a) * 2f + MathF.Sin(a) * 0.1f), new Vector3(6, 0.2f, 4));
+            ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
+        }
+
+        h.Frames(2);
+        h.Hold(Key.W, true);
+        h.Seconds(1.2);
+        var y = h.Body.Transform.Position.Y;
+        if (climbs) Assert.True(y > 0.25f, $"stayed at {y}");
+        else Assert.True(y < 0.1f, $"climbed to {y}");
+    }
 }
