@@ -7,6 +7,8 @@ namespace Ironvale.Engine;
 /// </summary>
 public sealed class GameEvent
 {
+    private static readonly HashSet<string> Reported = [];
+
     private readonly List<EventBinding> bindings = [];
     private readonly List<Action> listeners = [];
 
@@ -17,9 +19,9 @@ public sealed class GameEvent
 
     /// <summary>
     /// Binds <paramref name="operation"/> of <paramref name="target"/>. A fixed argument that does not
-    /// convert to the operation's parameter is one error in the log, naming <paramref name="origin"/>
-    /// (where it was written), and the binding is left out; the event's other bindings still run.
-    /// Returns false then.
+    /// convert to the operation's parameter is one error in the log (once per run for each place it was
+    /// written, <paramref name="origin"/>), and the binding is left out; the event's other bindings still
+    /// run. Returns false then.
     /// </summary>
     public bool Bind(Component target, string operation, object? argument, string? origin)
     {
@@ -35,7 +37,10 @@ public sealed class GameEvent
             }
             catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or ArgumentException)
             {
-                Log.Error($"{origin ?? target.ToString()}: {target.GetType().Name}.{operation} takes a {parameter.Name}, and the argument '{argument}' does not convert to one; this call is left out of the event.");
+                var where = origin ?? target.ToString();
+                // Once per place: a template bound in every instance is one mistake, not one per spawn.
+                if (Reported.Add($"{where}|{operation}|{argument}"))
+                    Log.Error($"{where}: {target.GetType().Name}.{operation} takes a {parameter.Name}, and the argument '{argument}' does not convert to one; this call is left out of the event.");
                 return false;
             }
 
@@ -45,6 +50,9 @@ public sealed class GameEvent
         bindings.Add(new EventBinding(target, operation, argument, op) { Fixed = fixedCall });
         return true;
     }
+
+    [RunScoped]
+    private static void ForgetReported() => Reported.Clear();
 
     public void AddListener(Action listener) => listeners.Add(listener);
     public void RemoveListener(Action listener) => listeners.Remove(listener);

@@ -22,18 +22,14 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Sets up a headless run with a screen of <paramref name="width"/> by <paramref name="height"/> for layout and clicks.</summary>
     public static HeadlessHost Start(GameSetup setup, int width = 1280, int height = 720)
     {
-        Application.IsHeadless = true;
-        Screen.SetSize(width, height);
-        ScreenCapture.IsAvailable = false;
+        NoDevices(width, height);
         return new HeadlessHost(GameSession.Start(setup with { Device = null }));
     }
 
     /// <summary>The command line's headless run.</summary>
     public static int Run(RunOptions options)
     {
-        Application.IsHeadless = true;
-        Screen.SetSize(options.Width, options.Height);
-        ScreenCapture.IsAvailable = false;
+        NoDevices(options.Width, options.Height);
         using var host = new HeadlessHost(GameSession.Start(options, device: null));
         var control = new RunControl(host.Session, options);
         var dt = 1.0 / options.Fps;
@@ -51,4 +47,11 @@ public sealed class HeadlessHost : IDisposable
     public void Seconds(double seconds, double dt = DefaultFrame) => Frames((int)Math.Ceiling(seconds / dt - 1e-6), dt);
 
     public void Dispose() => Session.Dispose();
+
+    private static void NoDevices(int width, int height)
+    {
+        Application.IsHeadless = true;
+        Screen.SetSize(width, height);
+        ScreenCapture.IsAvailable = false;
+    }
 }

@@ -38,6 +38,35 @@ public sealed class EventArgumentTests
     }
 
     [Fact]
+    public void A_template_with_such_an_event_is_one_error_however_often_it_is_instantiated()
+    {
+        using var fx = new ContentFixture().Write("scenes/Main.yaml", "objects: []\n").Write("templates/Squad.yaml", """
+            name: Squad
+            components:
+              - type: Counter
+            children:
+              - name: Alpha
+                components:
+                  - type: Soldier
+                    onDie:
+                      - {target: .., call: AddKills, arg: lots}
+                      - {target: .., call: AddKills, arg: 10}
+            """);
+        using var t = new TestRuntime();
+        var lib = fx.Open();
+        t.Runtime.Scenes.AddSource(lib);
+        t.Runtime.Scenes.Load("Main");
+        for (var i = 0; i < 3; i++)
+        {
+            var squad = SceneObject.Instantiate(lib.GetTemplate("Squad"));
+            squad.Transform.Find("Alpha")!.Object.GetComponent<Soldier>()!.onDie.Invoke();
+            Assert.Equal(10, squad.GetComponent<Counter>()!.kills);
+        }
+
+        Assert.Single(t.Errors);
+    }
+
+    [Fact]
     public void Raising_a_bound_event_allocates_nothing_and_a_value_event_passes_its_value_typed()
     {
         using var t = new TestRuntime();

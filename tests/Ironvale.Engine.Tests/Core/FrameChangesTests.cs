@@ -39,6 +39,12 @@ public sealed class FrameChangesTests
             if (onContact) Act();
         }
 
+        protected override void OnTriggerEnter(Collider other)
+        {
+            Calls.Add("enter:" + other.Name);
+            if (onContact) Act();
+        }
+
         private void Act()
         {
             if (done) return;
@@ -67,6 +73,7 @@ public sealed class FrameChangesTests
     [Fact]
     public void Changes_made_by_a_frame_update_take_effect_as_each_kind_promises()
     {
+        Calls.Clear();
         using var t = new TestRuntime();
         var meddler = new SceneObject("meddler").AddComponent<Meddler>();
         meddler.destroyNow = Ticking("now");
@@ -85,12 +92,16 @@ public sealed class FrameChangesTests
         Assert.Empty(t.Errors);
     }
 
-    [Fact]
-    public void Changes_made_by_a_contact_callback_leave_the_physics_step_sound()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Changes_made_by_a_contact_callback_leave_the_physics_step_sound(bool byTrigger)
     {
         Calls.Clear();
         using var s = new PhysicsScene();
         s.Ground();
+        // Through a trigger the ball falls through on its way down, or by its landing on the ground.
+        if (byTrigger) s.Box("Zone", new Vector3(0, 1.2f, 0), new Vector3(3, 0.4f, 3), trigger: true);
         var ball = s.Ball("ball", new Vector3(0, 2, 0));
         var meddler = ball.AddComponent<Meddler>();
         meddler.onContact = true;
@@ -104,6 +115,7 @@ public sealed class FrameChangesTests
 
         Assert.True(meddler.done);
         Assert.Contains("hit:Ground", Calls);
+        if (byTrigger) Assert.True(Calls.IndexOf("enter:Zone") < Calls.IndexOf("hit:Ground"), "the trigger should fire first");
         Assert.True(meddler.destroyNow.IsDestroyed);
         Assert.True(meddler.destroyLater.IsDestroyed);
         Assert.False(meddler.switchOff.ActiveSelf);

@@ -46,6 +46,20 @@ public sealed class LayoutTests
         Assert.Equal(new RectF(100 * scale, 100 * scale, 50 * scale, 50 * scale), box.ScreenRect);
     }
 
+    [Theory]
+    [InlineData(800, 600, 0.625f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(2560, 1080, 1.5f)]
+    [InlineData(1920, 1440, 1.5f)]
+    public void An_expanding_canvas_keeps_its_whole_reference_rectangle_on_screen(float w, float h, float scale)
+    {
+        using var s = new UiScene(new Vector2(w, h));
+        s.Canvas.Expand = true;
+
+        Assert.Equal(scale, s.Canvas.ScaleFactor, 4);
+        Assert.True(1280 * scale <= w + 0.01f && 720 * scale <= h + 0.01f);
+    }
+
     [Fact]
     public void Scaling_an_object_scales_it_and_its_children_about_its_pivot_and_hit_tests_follow()
     {
