@@ -146,6 +146,11 @@ public sealed partial class HudMenuManager
         BgMusic.PlayOneShot(Playerwinsound, 1f);
     }
 
+    public void FreezVehicle()
+    {
+        if (SceneObject.FindWithTag("Player")?.GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
+    }
+
     public void selectWeapon() { }
     public void LapCompleteRemove() { }
     public void updatePos(int pos) { }

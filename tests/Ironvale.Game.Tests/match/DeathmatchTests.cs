@@ -45,5 +45,24 @@ public sealed class DeathmatchTests
         Assert.True(MConstants.isGameOver);
         Assert.Equal(playerTeam, MConstants.isPlayerWin);
         Assert.True(h.Results.Booked is { } paid && paid.Gold == (playerTeam ? 500 : 0));
+        h.Seconds(1.5);
+        h.CloseAdvertIfShown();
+        Assert.True(h.Shown("MatchRig/Screens/Results/Window/Pvp/Buttons/Rematch"));
+        Assert.Equal(playerTeam, h.Shown("MatchRig/Screens/Results/Window/Pvp/PlayerWin"));
+    }
+
+    [Fact]
+    public void A_lost_endless_match_pays_15_coins_a_kill_and_keeps_the_best_count()
+    {
+        using var h = new MatchHarness(MConstants.GAME_MODES.ENDLESS_MODE, 1, "EndLess").Started();
+        for (var i = 0; i < 12; i++) h.Hud.EnemyKilled();
+        Assert.Equal(12, h.Saved().BestKill);
+        h.Hud.GameOver();
+        h.Seconds(3);
+        h.CloseAdvertIfShown();
+
+        Assert.True(h.Results.Booked is { Gold: 180, Win: false });
+        Assert.Equal("180", h.TextOf("MatchRig/Screens/Results/Window/Endless/Coins"));
+        Assert.True(h.Shown("MatchRig/Screens/Results/Window/Endless/Buttons/Retry"));
     }
 }
