@@ -177,7 +177,7 @@ public sealed partial class CharacterDamage
 
     private void PlayDeathSound()
     {
-        if (dieSound is not null) AudioSource.PlayClipAtPoint(dieSound, Transform.Position, 1f);
+        if (dieSound is not null) PlayAudioAtPos.PlayClipAt(dieSound, Transform.Position, 1f, 1f, 1f, 1f, 500f);
     }
 
     private static Collider? PlayerCapsule() => FPSPlayer.instance?.FPSWalkerComponent?.capsule;
