@@ -37,6 +37,7 @@ public sealed partial class WeaponBehavior
         FadeMuzzle();
         if (unarmed || hp <= 0f) return;
         ManualReload();
+        PullAndRelease();
         OffhandMelee();
         if (autoFire) Fire();
         OutOfAmmoSwitch();
@@ -170,6 +171,13 @@ public sealed partial class WeaponBehavior
 
     private void Trigger()
     {
+        if (fireOnRelease)
+        {
+            if (doReleaseFire && !waterFireState) Fire();
+            else semiState = burstHold = false;
+            return;
+        }
+
         if (!FireHeld || meleeActive)
         {
             semiState = false;

@@ -122,6 +122,12 @@ public sealed partial class WeaponBehavior
         for (var i = 0; i < projectileCount; i++)
         {
             direction = SprayDirection();
+            if (projectilePoolIndex != 0)
+            {
+                LaunchProjectile(mainCamTransform);
+                continue;
+            }
+
             var end = cam + direction * MathF.Min(range, 80f);
             if (Physics.Raycast(cam, direction, out var hit, range, bulletMask, QueryTriggers.Ignore))
             {

@@ -89,7 +89,14 @@ public sealed partial class WeaponBehavior : Component
     public int projectilePoolIndex;
     public float projSpawnForward = 0.5f;
     public float projectileForce;
+    public bool pullProjectileForce;
+    public float minimumProjForce = 1.5f;
+    [NotContent] public float projectileForceAmt;
+    public float projRotUp;
+    public float projRotSide;
     public float fuseTime = 2f;
+    [NotContent] public SceneObject? projectile;
+    [NotContent] public Rigidbody? projBody;
 
     // Fire modes and timing.
     public bool fireModeSelectable;
@@ -147,6 +154,11 @@ public sealed partial class WeaponBehavior : Component
     [NotContent] public bool releaseAnimState;
     [NotContent] public float fireHoldTimer;
     [NotContent] public float fireHoldMult;
+    public float pullTime = 0.5f;
+    [NotContent] public float pullTimer = 0.5f;
+    public float releaseTime = 0.5f;
+    [NotContent] public float releaseTimer = 0.5f;
+    public float maxHoldTime = 3f;
     public float meleeSwingDelay;
     public bool offhandMeleeAttack;
     public float meleeAttackTime = 0.3f;
