@@ -10,6 +10,8 @@ public sealed class Level : Component
 {
     public bool isTimedMission;
     public bool isSurvivalMission;
+    [Desc("Seconds on the clock of a timed mission, counted down from the start of play")]
+    public float missionTime;
     public SceneObject? StoryCamera;
     public string missionStatement = "";
     [Desc("Kills that complete the level")]
