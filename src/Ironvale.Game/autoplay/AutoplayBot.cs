@@ -22,7 +22,7 @@ public sealed partial class AutoplayBot : Component
     public float reactionTime = 0.28f;
 
     [Desc("Aim error in degrees at 10 m against a still target")]
-    public float aimError = 0.6f;
+    public float aimError = 0.7f;
 
     [Desc("Degrees a second the view can swing at most")]
     public float maxTurnRate = 320f;
