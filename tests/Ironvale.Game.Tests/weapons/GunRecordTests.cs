@@ -51,6 +51,12 @@ public sealed class GunRecordTests
         Assert.Equal(guns.Select(g => g.model.Count), menu.Menu.gunsModels.Select(m => m.Transform.ChildCount));
         menu.Click("Menu/Screens/Main/Armoury");
         Assert.Equal(guns[1].name, menu.TextOf("Menu/Screens/Armoury/Caption/Name"));
+        var names = guns.Select(g => g.name).ToList();
+        Assert.Equal(names, guns.Select((_, i) => menu.TextOf($"Menu/Screens/Armoury/GunRow/Content/Gun{i}/Name")).ToList());
+        menu.Click("Menu/Screens/Armoury/GunRow/Content/Gun3");
+        Assert.Equal(guns[3].name, menu.TextOf("Menu/Screens/Armoury/Caption/Name"));
+        menu.Click("Menu/Screens/Armoury/OpenLoadout");
+        Assert.Equal(names, guns.Select((_, i) => menu.TextOf($"Menu/Screens/Armoury/Loadout/Sheet/Gun{i}/Name")).ToList());
     }
 
     [Theory]
