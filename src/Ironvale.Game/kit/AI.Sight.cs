@@ -89,6 +89,19 @@ public sealed partial class AI
         // A hit tells roughly where the shooter stands, even when it was not seen.
         if (damaged && target is not null && now - attackedTime < 0.5f && !TargetVisible) lastKnown = target.Position;
         playerIsBehind = playerObj is not null && IsBehind(playerObj.Transform.Position);
+        HearFootsteps(now);
+    }
+
+    // A player walking up close is heard, a crouching one only at arm's length; it turns him round.
+    private void HearFootsteps(float now)
+    {
+        if (factionNum == 1 || playerObj is null || TargetVisible || FPSPlayer.instance?.FPSWalkerComponent is not { moving: true } walker) return;
+        var range = walker.crouched ? footstepRange * 0.35f : walker.sprintActive ? footstepRange * 1.5f : footstepRange;
+        var at = playerObj.Transform.Position;
+        if (Vector3.DistanceSquared(at, Transform.Position) > range * range) return;
+        Heard = true;
+        heardAt = at;
+        heardTime = now;
     }
 
     /// <summary>Inside the view cone, within <see cref="attackRange"/>, and along a clear line.</summary>

@@ -25,6 +25,9 @@ public sealed partial class AI : Component
     [Desc("Metres within which gunfire is heard (through walls)")]
     public float listenRange = 60f;
 
+    [Desc("Metres within which the player's footsteps are heard (less crouched, more sprinting)")]
+    public float footstepRange = 7f;
+
     [Desc("Metres at which it closes in for a melee blow")]
     public float meleeRange = 1.7f;
 
