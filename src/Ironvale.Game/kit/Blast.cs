@@ -99,10 +99,10 @@ public static class Blast
                     touched++;
                 }
             }
-            else if (First(done, c.Owner) && !Covered(eye, point, c.Transform))
+            else if (PropOf(c.Transform) is { } prop && First(done, prop) && !Covered(eye, point, prop.Transform))
             {
                 var amount = DamageAt(damage, radius, distance);
-                if (amount > 0f && ApplyDamageMessage.Send(c.Owner, amount) > 0) touched++;
+                if (amount > 0f && ApplyDamageMessage.Send(prop, amount) > 0) touched++;
             }
 
             if (c.AttachedRigidbody is { IsKinematic: false } body && First(done, body))
@@ -114,6 +114,19 @@ public static class Blast
         }
 
         return touched;
+    }
+
+    // The object, at or above a collider, that carries a prop's damage receiver.
+    private static SceneObject? PropOf(Transform t)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            var o = at.Object;
+            if (o.GetComponent<ExplosiveObject>() is not null || o.GetComponent<BreakableObject>() is not null
+                || o.GetComponent<MineExplosion>() is not null || o.GetComponent<AppleFall>() is not null) return o;
+        }
+
+        return null;
     }
 
     // Whether this blast reaches the thing for the first time (it may have many colliders).
