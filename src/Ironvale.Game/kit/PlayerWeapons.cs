@@ -75,7 +75,10 @@ public sealed partial class PlayerWeapons : Component
     /// <summary>Arms the first weapon when play starts (the empty hands when the first is not carried).</summary>
     public void SelectWeapon()
     {
-        var index = firstWeapon >= 0 && firstWeapon < weaponOrder.Length && Behavior(firstWeapon) is { haveWeapon: true } ? firstWeapon : 0;
+        // After a revive the gun dropped at the death is gone: the other equipped gun comes up instead of bare hands.
+        var index = Behavior(firstWeapon) is { haveWeapon: true } ? firstWeapon
+            : Behavior(Gun1 + 1) is { haveWeapon: true } ? Gun1 + 1
+            : Behavior(Gun2 + 1) is { haveWeapon: true } ? Gun2 + 1 : 0;
         Arm(index);
     }
 

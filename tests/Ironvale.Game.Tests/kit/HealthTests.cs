@@ -76,6 +76,13 @@ public sealed class HealthTests
 
         h.Player.ApplyDamage(5f, null, false);
         Assert.Equal(0f, h.Player.hitPoints);
+
+        // Stood up again (a revive), the player holds the other equipped gun: the one in hand was dropped.
+        var dropped = h.Weapons.currentWeapon;
+        h.Weapons.Owner.SetActive(true);
+        h.Weapons.SelectWeapon();
+        Assert.NotEqual(dropped, h.Weapons.currentWeapon);
+        Assert.False(h.Gun.unarmed);
         h.Hold(Key.W, true);
         h.Seconds(0.5);
         Assert.True(h.Walker.velocity.Length() < 0.01f, "a dead body does not walk");
