@@ -19,6 +19,7 @@ public sealed partial class HudMenuManager
 
     public void GameFail()
     {
+        if (ReviveMenuManager.OfferInstead()) return;
         MConstants.isGameOver = true;
         AdsManager.isRevive = false;
         gameOverMenu?.SetActive(true);
@@ -42,6 +43,7 @@ public sealed partial class HudMenuManager
     public void Revive()
     {
         AdsManager.isRevive = false;
+        Timer.Instance?.resetTime();
         EndReason = "";
         MConstants.isGameOver = false;
         Time.TimeScale = 1f;

@@ -40,7 +40,6 @@ public sealed partial class HudMenuManager
 
     protected override void OnUpdate()
     {
-        if (slowmotion && Time.TimeScale < 1f) Time.TimeScale = MathF.Min(1f, Time.TimeScale + 1.2f * Time.DeltaTime);
         if (PausePressed() && !MConstants.isGameOver && !IsPaused) PauseGame();
         if (MConstants.isGameStarted && !MConstants.isGameOver) Elapsed += Time.DeltaTime;
         if (!isTimeCompleted)

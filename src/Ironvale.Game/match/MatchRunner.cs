@@ -14,8 +14,8 @@ public static class MatchRunner
     public static MatchReport Play(Runtime runtime, double maxSeconds, int seed)
     {
         var limitFrames = (long)Math.Ceiling(maxSeconds / FrameSeconds);
-        // Past the clock the end takes a second of game time to reach the results; allow it generously.
-        var hardStop = limitFrames + (long)(10.0 / FrameSeconds);
+        // Past the clock the end still takes the death fade, a second, and the revive offer's own wait.
+        var hardStop = limitFrames + (long)(30.0 / FrameSeconds);
         for (long frame = 0; frame < hardStop; frame++)
         {
             runtime.Step(FrameSeconds);

@@ -13,7 +13,7 @@ public static partial class MatchStateDump
         var hud = HudMenuManager.instance;
         if (!EngineObject.IsAlive(hud) || !hud!.Owner.ActiveInHierarchy) return null;
         var results = SceneObject.FindComponent<GameOverMenuManager>(includeInactive: true);
-        return new Dictionary<string, object?>
+        var d = new Dictionary<string, object?>
         {
             ["mode"] = MConstants.CurrentGameMode.ToString(),
             ["level"] = MConstants.CurrentLevelNumber,
@@ -31,6 +31,8 @@ public static partial class MatchStateDump
             ["inventory"] = ReadInventory(),
             ["results"] = results?.Booked is { } r && results.Owner.ActiveInHierarchy ? ReadResults(r) : null,
         };
+        ModesStateDump.Add(d);
+        return d;
     }
 
     private static Dictionary<string, object?> ReadResults(MatchRewards r) => new()

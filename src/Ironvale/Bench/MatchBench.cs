@@ -40,7 +40,7 @@ public sealed class MatchBench : IBench
             {
                 // The end of a match and the results are not the fight: step to the booking uncounted,
                 // then start the level again and let it settle as at the start.
-                for (var i = 0; i < 600 && results is { Booked: null }; i++) runtime.Step(dt);
+                for (var i = 0; i < 1800 && results is { Booked: null }; i++) runtime.Step(dt);
                 shots += MatchStateDump.PlayerFigures().Shots;
                 session.StartMatch(MConstants.GAME_MODES.LEVELS_PRO, level, scene);
                 for (var i = 0; i < warmup; i++) runtime.Step(dt);

@@ -61,6 +61,8 @@ public sealed class MatchEndTests
             h.Seconds(0.5);
             Assert.False(h.Results.Owner.ActiveSelf);
             h.Seconds(4);
+            h.DeclineRevive();
+            h.Frames(1);
         }
         else
         {
@@ -104,7 +106,9 @@ public sealed class MatchEndTests
     {
         using var h = new MatchHarness(level: 9).Started();
         for (var second = 0; second < 120 && !MConstants.isGameOver; second++) h.Seconds(1);
-        h.Seconds(2);
+        h.Seconds(3);
+        h.DeclineRevive();
+        h.Frames(1);
 
         Assert.True(h.Player.IsDead, $"the player still has {h.Player.hitPoints} after two minutes under fire");
         Assert.Equal(("death", false), (h.Hud.EndReason, MConstants.isPlayerWin));

@@ -63,6 +63,15 @@ internal sealed class MatchHarness : IDisposable
         h.Frames(2);
     }
 
+    /// <summary>Answers the revive offer after the player's death with no, as a player does, when it is showing.</summary>
+    public void DeclineRevive() => DeclineRevive(Menu);
+
+    public static void DeclineRevive(MenuHarness h)
+    {
+        const string no = "MatchRig/Screens/ModesHud/Revive/Window/Choices/No";
+        if (h.Shown("MatchRig/Screens/ModesHud/Revive") && h.Shown(no)) h.Click(no);
+    }
+
     public bool Shown(string path) => Menu.Shown(path);
 
     public string TextOf(string path) => Menu.TextOf(path);

@@ -52,7 +52,9 @@ public sealed class MenuToMatchTests
         h.Seconds(2.5);
         Assert.Equal(2, MConstants.CurrentLevelNumber);
         FPSPlayer.instance!.ApplyDamage(10_000f, null, isMeleeAttack: false);
-        h.Seconds(5);
+        h.Seconds(4);
+        MatchHarness.DeclineRevive(h);
+        h.Seconds(1);
         Assert.False(MConstants.isPlayerWin);
         Assert.True(MatchRunner.Results()!.Booked is { Win: false });
         Assert.Equal(2, h.Saved().LastUnlockedLevel_pro);
