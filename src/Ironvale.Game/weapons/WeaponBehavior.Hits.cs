@@ -16,7 +16,22 @@ public sealed partial class WeaponBehavior
         if (hit.Rigidbody is { IsKinematic: false, UseGravity: true } rb)
             rb.AddForceAtPosition(directionArg * (force / (Time.FixedDeltaTime * 100f)), hit.Point, ForceMode.Force);
         damageAmt = meleeActive ? offhandMeleeDamage : damage;
-        if (target.Layer == WeaponLayers.Npc) HitNpc(hit, target, directionArg);
+        switch (target.Layer)
+        {
+            case WeaponLayers.Scenery: HitScenery(target); break;
+            case WeaponLayers.Breakable:
+                if (target.GetComponentInParent<BreakableObject>() is { } crate) Struck(crate, damageAmt);
+                break;
+            case WeaponLayers.Explosive:
+                // A barrel goes up whatever the gun.
+                if (target.GetComponentInParent<ExplosiveObject>() is { } barrel) Struck(barrel, 101f);
+                break;
+            case WeaponLayers.Npc:
+                HitNpc(hit, target, directionArg);
+                HitBomber(hit, target);
+                break;
+        }
+
         if (isSecondCast) return;
 
         var melee = meleeSwingDelay != 0f || meleeActive;
@@ -31,6 +46,52 @@ public sealed partial class WeaponBehavior
 
         effects.ImpactEffects(hit.Collider, hit.Point, false, melee, hit.Normal);
         if (hit.Collider is { IsTrigger: false }) effects.BulletMarks(hit, melee);
+    }
+
+    // Props on the default layer: falling fruit first, then the first of breakable, explosive and mine.
+    private void HitScenery(SceneObject target)
+    {
+        if (target.GetComponentInParent<AppleFall>() is { } fruit)
+        {
+            fruit.ApplyDamage(damageAmt);
+            FPSPlayerComponent?.UpdateHitTime();
+        }
+
+        if (target.GetComponentInParent<BreakableObject>() is { } crate) Struck(crate, damageAmt);
+        else if (target.GetComponentInParent<ExplosiveObject>() is { } barrel) Struck(barrel, damageAmt);
+        else if (target.GetComponentInParent<MineExplosion>() is { } mine)
+        {
+            mine.ApplyDamage(damageAmt);
+            FPSPlayerComponent?.UpdateHitTime();
+        }
+    }
+
+    private void Struck(BreakableObject crate, float amount)
+    {
+        crate.ApplyDamage(amount);
+        FPSPlayerComponent?.UpdateHitTime();
+    }
+
+    private void Struck(ExplosiveObject barrel, float amount)
+    {
+        barrel.ApplyDamage(amount);
+        FPSPlayerComponent?.UpdateHitTime();
+    }
+
+    private void HitBomber(RaycastHit hit, SceneObject target)
+    {
+        if (MConstants.IslastBullet || target.GetComponentInParent<SocideBoomber>() is not { } bomber) return;
+        var hud = HudMenuManager.instance;
+        if (bomber.Health - damageAmt <= 0f && hud is { RegisteredEnemyToKill: 1, LastBulletPrefab: not null }
+            && MConstants.CurrentGameMode != MConstants.GAME_MODES.ENDLESS_MODE)
+        {
+            StartBulletCamera(bomber.Owner, hit, null);
+            Log.Info("sucideboobmber");
+            return;
+        }
+
+        bomber.DamageApplie(damageAmt);
+        FPSPlayerComponent?.UpdateHitTime();
     }
 
     private void HitNpc(RaycastHit hit, SceneObject target, Vector3 directionArg)
@@ -68,7 +129,7 @@ public sealed partial class WeaponBehavior
         return d > hud.LastBulletDistance && (health.hitPoints - damageAmt <= 0f || part.damageMultiplier > 15f);
     }
 
-    private void StartBulletCamera(SceneObject target, RaycastHit hit, AI brain)
+    private void StartBulletCamera(SceneObject target, RaycastHit hit, AI? brain)
     {
         var hud = HudMenuManager.instance!;
         MConstants.IslastBullet = true;
@@ -76,7 +137,7 @@ public sealed partial class WeaponBehavior
         MConstants.LastBulletHit = hit;
         if (FPSPlayer.instance?.painFadeObj?.GetComponent<Engine.UI.Image>() is { } pain) pain.Enabled = false;
         if (hud.FpsCamera?.GetComponent<Camera>() is { } fps) fps.FarClipPlane = 1f;
-        if (brain.GetComponent<NPCAttack>() is { } attack) attack.damage = 0f;
+        if (brain?.GetComponent<NPCAttack>() is { } attack) attack.damage = 0f;
         if (mainCamTransform is not null) Instantiate(hud.LastBulletPrefab!, mainCamTransform.Position, mainCamTransform.Rotation);
     }
 }

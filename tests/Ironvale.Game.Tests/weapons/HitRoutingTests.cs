@@ -104,4 +104,52 @@ public sealed class HitRoutingTests
         ShootAt(h, new Vector3(0, 1.5f, -4.5f));
         Assert.Equal(before + 3, effects.ImpactsMade);
     }
+
+    [Fact]
+    public void A_barrel_goes_up_on_one_round_whatever_the_gun_and_a_crate_takes_the_guns_damage()
+    {
+        using var h = FireModeTests.Armed(0);
+        h.Gun.shotSpreadAmt = h.Gun.aimSpread = 0f;
+        var content = TestContent.Open();
+        var barrel = SceneObject.Instantiate(content.GetTemplate("ExplosiveBarrel"), new Vector3(-2, 0, -8), Quaternion.Identity).GetComponent<ExplosiveObject>()!;
+        var crate = SceneObject.Instantiate(content.GetTemplate("BreakableCrate"), new Vector3(2, 0, -8), Quaternion.Identity).GetComponent<BreakableObject>()!;
+        h.Frames(2);
+        var crateHealth = crate.hitPoints;
+
+        ShootAt(h, new Vector3(2, 0.5f, -7.55f));
+        Assert.Equal(crateHealth - h.Gun.damage, crate.hitPoints, 0.01f);
+        Assert.False(barrel.Detonating || barrel.Exploded);
+
+        ShootAt(h, new Vector3(-2, 0.5f, -7.69f));
+        Assert.True(barrel.Detonating || barrel.Exploded, "101 damage sets the drum off");
+    }
+
+    [Fact]
+    public void On_the_default_layer_an_explosive_takes_only_the_guns_damage()
+    {
+        using var h = FireModeTests.Armed(0);
+        h.Gun.shotSpreadAmt = h.Gun.aimSpread = 0f;
+        var drum = SceneObject.Instantiate(TestContent.Open().GetTemplate("ExplosiveBarrel"), new Vector3(0, 0, -8), Quaternion.Identity);
+        drum.Layer = 0;
+        var barrel = drum.GetComponent<ExplosiveObject>()!;
+        barrel.burnBelow = 0f;
+        h.Frames(2);
+        var before = barrel.hitPoints;
+        ShootAt(h, new Vector3(0, 0.5f, -7.69f));
+        Assert.Equal(before - h.Gun.damage, barrel.hitPoints, 0.01f);
+        Assert.False(barrel.Detonating);
+    }
+
+    [Fact]
+    public void A_bomber_loses_the_guns_damage_per_round()
+    {
+        using var h = FireModeTests.Armed(0);
+        h.Gun.shotSpreadAmt = h.Gun.aimSpread = 0f;
+        var bomber = SceneObject.Instantiate(TestContent.Open().GetTemplate("Bomber"), new Vector3(0, 0, -12), Quaternion.Identity).GetComponent<SocideBoomber>()!;
+        bomber.Enabled = false;
+        h.Frames(2);
+        var before = bomber.Health;
+        ShootAt(h, new Vector3(0, 1.2f, -11.8f));
+        Assert.Equal(before - h.Gun.damage, bomber.Health, 0.01f);
+    }
 }
