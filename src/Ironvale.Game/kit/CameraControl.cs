@@ -31,6 +31,7 @@ public sealed class CameraControl : Component
     [NotContent] public float targetFieldOfView;
 
     private FPSRigidBodyWalker? walker;
+    private FPSPlayer? player;
     private Vector2 kick;
     private Vector2 kickVelocity;
     private float bobPhase;
@@ -41,6 +42,7 @@ public sealed class CameraControl : Component
         mainCamera ??= GetComponent<Camera>();
         playerObj ??= GetComponentInParent<FPSPlayer>()?.Owner ?? Transform.Root.Object;
         walker = playerObj.GetComponent<FPSRigidBodyWalker>();
+        player = playerObj.GetComponent<FPSPlayer>();
         if (mainCamera is not null) mainCamera.FieldOfView = baseFieldOfView;
         targetFieldOfView = baseFieldOfView;
     }
@@ -73,7 +75,7 @@ public sealed class CameraControl : Component
     {
         if (walker is null) return;
         var speed = walker.velocity.Length();
-        var aiming = playerObj?.GetComponent<FPSPlayer>() is { zoomed: true };
+        var aiming = player is { zoomed: true };
         var target = walker.grounded && !aiming ? Math.Clamp(speed / MathF.Max(0.1f, walker.walkSpeed), 0f, 2f) : 0f;
         bobWeight += (target - bobWeight) * (1f - MathF.Exp(-dt * 8f));
         bobPhase += speed * dt * bobFrequency * MathF.PI * 2f;
