@@ -18,10 +18,20 @@ internal sealed class EnemyField : IDisposable
 
     public EnemyField(MConstants.GAME_MODES mode = MConstants.GAME_MODES.LEVELS_PRO, int seed = 7)
     {
-        match = new MatchHarness(mode, seed: seed).Started();
-        foreach (var guard in SceneObject.FindComponents<CharacterDamage>()) guard.Owner.SetActive(false);
-        Hud.RegisteredEnemyToKill = 50;
-        Origin = Player.Transform.Position;
+        var scene = mode == MConstants.GAME_MODES.ENDLESS_MODE ? "EndLess" : MatchHarness.Airfield;
+        match = new MatchHarness(mode, seed: seed, scene: scene);
+        try
+        {
+            match.Started();
+            foreach (var guard in SceneObject.FindComponents<CharacterDamage>()) guard.Owner.SetActive(false);
+            if (mode != MConstants.GAME_MODES.ENDLESS_MODE) Hud.RegisteredEnemyToKill = 50;
+            Origin = Player.Transform.Position;
+        }
+        catch
+        {
+            match.Dispose();
+            throw;
+        }
     }
 
     public HudMenuManager Hud => match.Hud;
