@@ -1,25 +1,11 @@
 using Ironvale.Engine;
+using Ironvale.Engine.Tests;
 using Ironvale.Game.Tests.PlayerKit;
 
 namespace Ironvale.Game.Tests.Guns;
 
 public sealed class SteadyStateTests
 {
-    private static long Allocated(Action work, int attempts = 3)
-    {
-        work();
-        work();
-        var least = long.MaxValue;
-        for (var i = 0; i < attempts && least > 0; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            work();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        return least;
-    }
-
     [Fact]
     public void Walking_and_firing_at_a_wall_allocates_nothing_once_warm()
     {
@@ -28,7 +14,7 @@ public sealed class SteadyStateTests
         h.Gun.ammo = h.Gun.maxAmmo = 100000;
         h.Hold(Key.W, true);
         h.Hold(MouseButton.Left, true);
-        var bytes = Allocated(() =>
+        var bytes = Allocations.Of(() =>
         {
             h.Gun.bulletsLeft = h.Gun.bulletsPerClip;
             h.Frames(30);
