@@ -75,9 +75,11 @@ public sealed class ReviveMenuManager : Component
     /// </summary>
     public static bool OfferInstead()
     {
-        var offer = instance;
         var hud = HudMenuManager.instance;
+        // The offer sits switched off in the scene until it is needed: the match controller knows where.
+        var offer = hud?.reviveMenu?.GetComponent<ReviveMenuManager>();
         if (offer is null || !EngineObject.IsAlive(offer) || hud is null) return false;
+        instance = offer;
         // A second end asked for while the offer stands waits for the answer too.
         if (offer.IsOpen) return true;
         if (offer.Offered) return false;

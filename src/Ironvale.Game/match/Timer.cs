@@ -57,6 +57,8 @@ public sealed class Timer : Component
             return;
         }
 
+        // The clock that ran out stands at zero while the match controller ends the match.
+        if (ended) return;
         time += Time.DeltaTime;
         if (CountsDown(out var level))
         {
