@@ -58,7 +58,9 @@ public sealed class DeathmatchTests
         for (var i = 0; i < 12; i++) h.Hud.EnemyKilled();
         Assert.Equal(12, h.Saved().BestKill);
         h.Hud.GameOver();
-        h.Seconds(3);
+        h.Seconds(1.5);
+        h.DeclineRevive();
+        h.Seconds(1.5);
         h.CloseAdvertIfShown();
 
         Assert.True(h.Results.Booked is { Gold: 180, Win: false });

@@ -18,6 +18,13 @@ public sealed class ResultsTests
         if (win) h.Hud.GameComplete();
         else h.Hud.GameOver();
         h.Seconds(2.5);
+        if (!win)
+        {
+            // A loss by death offers a revive first; the player turns it down.
+            h.DeclineRevive();
+            h.Seconds(1.5);
+        }
+
         h.CloseAdvertIfShown();
         return h;
     }
