@@ -24,7 +24,9 @@ public static class LevelAudit
         if (manager.PvpMode is { } pvp)
         {
             if (pvp.PvpSpawningPoint is not { PlayerSpawPoint.Length: > 0 }) problems.Add($"{scene}: the deathmatch level {pvp.Name} has no PlayerSpawPoint");
-            CheckLevel(problems, scene, pvp, pvp.MaxKillInMatch);
+            // The teams come from the bot templates, each death replaced; placed rivals are the other way.
+            if (manager.AiEnemy.Length == 0) CheckLevel(problems, scene, pvp, pvp.MaxKillInMatch);
+            else if (pvp.MaxKillInMatch < 1) problems.Add($"{scene}: the deathmatch level {pvp.Name} has no MaxKillInMatch");
         }
 
         return problems;
