@@ -18,7 +18,8 @@ public sealed partial class NavGrid
         var x = CellX(a.X);
         var z = CellZ(a.Z);
         if (!InGrid(x, z)) return false;
-        var cell = CellAt(a);
+        var column = z * Width + x;
+        var cell = columnStart[column + 1] - columnStart[column] == 1 ? columnStart[column] : CellAt(a);
         if (cell < 0 || !walkable[cell]) return false;
         if (!InGrid(CellX(b.X), CellZ(b.Z))) return false;
 
@@ -67,6 +68,8 @@ public sealed partial class NavGrid
         }
 
         // The walk may stop a column short of b when b lies on a cell edge; the heights still tell the floors apart.
+        var last = nodeColumn[cell];
+        if (columnStart[last + 1] - columnStart[last] == 1 && LayersAt(b) <= 1) return Charge(visited, true);
         var end = CellAt(b);
         return Charge(visited, end >= 0 && MathF.Abs(heights[cell] - heights[end]) <= MaxClimb);
     }

@@ -23,6 +23,7 @@ internal sealed class NavPathfinder
 
     private readonly NavGrid grid;
     private readonly Node[] nodes;
+    private readonly int[] offsets = new int[8];
     private int[] heapNodes = new int[1024];
     private float[] heapKeys = new float[1024];
     private int heapCount;
@@ -38,6 +39,7 @@ internal sealed class NavPathfinder
         this.grid = grid;
         weight = heuristicWeight;
         nodes = new Node[grid.CellCount];
+        for (var dir = 0; dir < 8; dir++) offsets[dir] = StepZ[dir] * grid.Width + StepX[dir];
     }
 
     public SearchState State { get; private set; }
@@ -56,8 +58,8 @@ internal sealed class NavPathfinder
         goalX = goalColumn % grid.Width;
         goalZ = goalColumn / grid.Width;
         heapCount = 0;
-        nodes[start] = new Node { Cost = 0f, Parent = -1, Stamp = generation * 2 };
         var startColumn = grid.nodeColumn[start];
+        nodes[start] = new Node { Cost = 0f, Parent = -1, Stamp = generation * 2, Column = startColumn };
         Push(start, Heuristic(startColumn % grid.Width, startColumn / grid.Width));
         State = SearchState.Running;
     }
@@ -74,6 +76,7 @@ internal sealed class NavPathfinder
         var next = grid.next;
         var columns = grid.nodeColumn;
         var linkHead = grid.linkHead;
+        var anyLinks = grid.linkCount > 0;
         var nodes = this.nodes;
         var closed = generation * 2 + 1;
         var open = generation * 2;
@@ -85,7 +88,7 @@ internal sealed class NavPathfinder
             nodes[c].Stamp = closed;
             budget--;
             if (c == goal) return State = SearchState.Found;
-            var column = columns[c];
+            var column = nodes[c].Column;
             var z = column / w;
             var x = column - z * w;
             var baseCost = nodes[c].Cost;
@@ -101,9 +104,11 @@ internal sealed class NavPathfinder
                 node.Stamp = open;
                 node.Cost = g;
                 node.Parent = c;
+                node.Column = column + offsets[dir];
                 Push(n, g + Heuristic(x + StepX[dir], z + StepZ[dir]));
             }
 
+            if (!anyLinks) continue;
             for (var l = linkHead[c]; l >= 0; l = grid.links[l].Next)
             {
                 ref readonly var link = ref grid.links[l];
@@ -117,6 +122,7 @@ internal sealed class NavPathfinder
                 node.Cost = g;
                 node.Parent = c;
                 var to = columns[n];
+                node.Column = to;
                 Push(n, g + Heuristic(to % w, to / w));
             }
         }
@@ -147,6 +153,9 @@ internal sealed class NavPathfinder
         public float Cost;
         public int Parent;
         public int Stamp;
+
+        // Kept with the node, so an expansion needs no look-up of where the cell lies.
+        public int Column;
     }
 
     private void Push(int node, float key)
