@@ -18,6 +18,7 @@ internal sealed partial class PhysicsWorld
             foreach (var h in moving) ApplyDamping(h, dt);
         }
 
+        BeginSmoothing();
         // Single-threaded on purpose: the same inputs give the same game, and callbacks stay on this thread.
         world.Step(dt, false);
         stepCount++;
@@ -25,6 +26,7 @@ internal sealed partial class PhysicsWorld
         EndUntouchedPairs();
         UpdateTriggers();
         DispatchEvents();
+        EndSmoothing();
     }
 
     void IEngineService.SceneLoaded(Scene scene) => OptimizeTree();
