@@ -18,8 +18,8 @@ public sealed class NavGymBuildingTests
         var jumper = SceneObject.Find("Jumper")!.GetComponent<NavAgent>()!;
         var service = NavigationService.Current!;
         var grid = service.Grid!;
-        // Yard, upper floor and roof stacked over the barracks' floor.
-        Assert.Equal(3, grid.LayersAt(new Vector3(16.5f, 0f, -2.5f)));
+        // The barracks' ground floor under its upper floor.
+        Assert.Equal(2, grid.LayersAt(new Vector3(16.5f, 0f, -2.5f)));
         Assert.Equal(1, grid.LinkCount);
 
         var highestStep = 0f;
