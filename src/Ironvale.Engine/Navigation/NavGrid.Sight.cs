@@ -41,6 +41,7 @@ public sealed partial class NavGrid
         var moves = this.moves;
         var next = this.next;
 
+        var starts = columnStart;
         while (MathF.Min(tMaxX, tMaxZ) < 1f)
         {
             visited++;
@@ -49,22 +50,29 @@ public sealed partial class NavGrid
             {
                 // Through a corner: a diagonal move, which needs both cells beside the corner.
                 dir = diagonalDir;
+                x += stepX;
+                z += stepZ;
                 tMaxX += tDeltaX;
                 tMaxZ += tDeltaZ;
             }
             else if (tMaxX < tMaxZ)
             {
                 dir = xDir;
+                x += stepX;
                 tMaxX += tDeltaX;
             }
             else
             {
                 dir = zDir;
+                z += stepZ;
                 tMaxZ += tDeltaZ;
             }
 
             if ((moves[cell] & (1 << dir)) == 0) return Charge(visited, false);
-            cell = next[cell * 8 + dir];
+            // On a single floor the next cell follows from the column alone, without waiting on the last one's links.
+            var at = z * Width + x;
+            var first = starts[at];
+            cell = starts[at + 1] - first == 1 ? first : next[cell * 8 + dir];
         }
 
         // The walk may stop a column short of b when b lies on a cell edge; the heights still tell the floors apart.

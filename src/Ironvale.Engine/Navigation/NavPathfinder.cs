@@ -23,7 +23,6 @@ internal sealed class NavPathfinder
 
     private readonly NavGrid grid;
     private readonly Node[] nodes;
-    private readonly int[] offsets = new int[8];
     private int[] heapNodes = new int[1024];
     private float[] heapKeys = new float[1024];
     private int heapCount;
@@ -39,7 +38,6 @@ internal sealed class NavPathfinder
         this.grid = grid;
         weight = heuristicWeight;
         nodes = new Node[grid.CellCount];
-        for (var dir = 0; dir < 8; dir++) offsets[dir] = StepZ[dir] * grid.Width + StepX[dir];
     }
 
     public SearchState State { get; private set; }
@@ -59,7 +57,7 @@ internal sealed class NavPathfinder
         goalZ = goalColumn / grid.Width;
         heapCount = 0;
         var startColumn = grid.nodeColumn[start];
-        nodes[start] = new Node { Cost = 0f, Parent = -1, Stamp = generation * 2, Column = startColumn };
+        nodes[start] = new Node { Cost = 0f, Parent = -1, Stamp = generation * 2 };
         Push(start, Heuristic(startColumn % grid.Width, startColumn / grid.Width));
         State = SearchState.Running;
     }
@@ -88,7 +86,7 @@ internal sealed class NavPathfinder
             nodes[c].Stamp = closed;
             budget--;
             if (c == goal) return State = SearchState.Found;
-            var column = nodes[c].Column;
+            var column = columns[c];
             var z = column / w;
             var x = column - z * w;
             var baseCost = nodes[c].Cost;
@@ -104,7 +102,6 @@ internal sealed class NavPathfinder
                 node.Stamp = open;
                 node.Cost = g;
                 node.Parent = c;
-                node.Column = column + offsets[dir];
                 Push(n, g + Heuristic(x + StepX[dir], z + StepZ[dir]));
             }
 
@@ -122,7 +119,6 @@ internal sealed class NavPathfinder
                 node.Cost = g;
                 node.Parent = c;
                 var to = columns[n];
-                node.Column = to;
                 Push(n, g + Heuristic(to % w, to / w));
             }
         }
@@ -153,9 +149,6 @@ internal sealed class NavPathfinder
         public float Cost;
         public int Parent;
         public int Stamp;
-
-        // Kept with the node, so an expansion needs no look-up of where the cell lies.
-        public int Column;
     }
 
     private void Push(int node, float key)

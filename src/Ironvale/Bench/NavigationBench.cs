@@ -7,7 +7,8 @@ namespace Ironvale.Bench;
 /// <summary>
 /// 50 agents on a 200 × 200 m level strewn with blocks and walls and with a two-storey barracks, all sent
 /// to new random points at the same moment once a second (one in five to the barracks' upper floor), for
-/// <c>--frames</c> frames at 60 fps (<c>--agents</c> changes the count). Prints the mean and worst cost of a
+/// <c>--frames</c> frames at 60 fps (<c>--agents</c> changes the count, <c>--barracks 0</c> leaves the building
+/// out, <c>--upstairs-every N</c> sends one trip in N upstairs, 0 none). Prints the mean and worst cost of a
 /// frame, the surface build time, the bytes allocated per frame and how many agents got upstairs.
 /// </summary>
 public sealed class NavigationBench : IBench
@@ -28,7 +29,10 @@ public sealed class NavigationBench : IBench
             using var runtime = new Runtime();
             var service = runtime.AddService(new NavigationService());
             var random = new Random(20261223);
-            BuildLevel(random);
+            var barracks = options.Int("--barracks", 1) != 0;
+            // One trip in this many goes to the barracks' upper floor (0: none).
+            var upstairsEvery = barracks ? options.Int("--upstairs-every", 5) : 0;
+            BuildLevel(random, barracks);
 
             var build = Stopwatch.StartNew();
             service.Rebuild();
@@ -52,7 +56,7 @@ public sealed class NavigationBench : IBench
             // Warm up the code paths (and let the JIT settle) before measuring.
             for (var f = 0; f < 600; f++)
             {
-                if (f % 60 == 0) SendAll(agents, service, random);
+                if (f % 60 == 0) SendAll(agents, service, random, upstairsEvery);
                 runtime.Step(Frame);
             }
 
@@ -65,7 +69,7 @@ public sealed class NavigationBench : IBench
             for (var f = 0; f < frames; f++)
             {
                 clock.Restart();
-                if (f % 60 == 0) SendAll(agents, service, random);
+                if (f % 60 == 0) SendAll(agents, service, random, upstairsEvery);
                 runtime.Step(Frame);
                 clock.Stop();
                 var ms = clock.Elapsed.TotalMilliseconds;
@@ -102,11 +106,12 @@ public sealed class NavigationBench : IBench
         }
     }
 
-    private static void SendAll(NavAgent[] agents, NavigationService service, Random random)
+    private static void SendAll(NavAgent[] agents, NavigationService service, Random random, int upstairsEvery)
     {
         for (var i = 0; i < agents.Length; i++)
         {
-            agents[i].SetDestination(random.Next(5) == 0 ? UpstairsPoint(random) : RandomPoint(service, random));
+            var upstairs = upstairsEvery > 0 && random.Next(upstairsEvery) == 0;
+            agents[i].SetDestination(upstairs ? UpstairsPoint(random) : RandomPoint(service, random));
         }
     }
 
@@ -133,7 +138,7 @@ public sealed class NavigationBench : IBench
     private static float Coord(Random random) => (float)(random.NextDouble() * 2 - 1) * (Half - 2f);
 
     /// <summary>The bench level: a 200 × 200 m ground, 300 blocks and 16 long walls (shared with the micro-benchmarks).</summary>
-    internal static void BuildLevel(Random random)
+    internal static void BuildLevel(Random random, bool barracks = true)
     {
         Block("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(2 * Half, 1f, 2 * Half));
         for (var i = 0; i < 300; i++)
@@ -150,7 +155,7 @@ public sealed class NavigationBench : IBench
             Block($"Wall {i}", new Vector3(Coord(random), 1.5f, Coord(random)), size);
         }
 
-        BuildBarracks();
+        if (barracks) BuildBarracks();
     }
 
     /// <summary>A two-storey building: walls 6 m high, a door on the west, a stair up to the upper floor, a roof.</summary>
