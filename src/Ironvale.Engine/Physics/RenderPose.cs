@@ -52,6 +52,8 @@ public static class RenderPose
         }
 
         if (h is null || Runtime.Current is not { } rt || h.Transform.Version != h.CapturedVersion) return false;
+        // At rest over the last step (a sleeping crate): drawn where it is, and its placement can be kept.
+        if (h.PreviousPosition == h.CurrentPosition && h.PreviousRotation == h.CurrentRotation) return false;
         var clock = rt.Clock;
         var alpha = clock.FixedDeltaTime > 0 ? (float)Math.Clamp(clock.FixedAccumulator / clock.FixedDeltaTime, 0.0, 1.0) : 1f;
         if (h.DeltaFrame != clock.FrameCount || h.DeltaAlpha != alpha)

@@ -119,6 +119,8 @@ public sealed class SmoothMotionTests
         rb.Velocity = new Vector3(Speed, 0, 0);
         rb.Interpolate = false;
         var wall = s.Box("Wall", new Vector3(5, 0, 0), Vector3.One);
+        var still = s.Ball("Still", new Vector3(-5, 5, 0));
+        still.GetComponent<Rigidbody>()!.UseGravity = false;
         for (var i = 0; i < 40; i++)
         {
             s.Runtime.Step(1.0 / 144);
@@ -126,6 +128,8 @@ public sealed class SmoothMotionTests
         }
 
         Assert.False(RenderPose.TryGetWorldMatrix(wall.Transform, out _));
+        // A body at rest keeps its drawn placement: nothing to blend.
+        Assert.False(RenderPose.TryGetWorldMatrix(still.Transform, out _));
         Assert.Equal(wall.Transform.LocalToWorld, RenderPose.WorldMatrix(wall.Transform));
 
         // Switched back on, it blends again.
