@@ -16,8 +16,6 @@ internal static partial class NavGridBuilder
     // Tops closer than this are one floor (a plate lying flush on a slab).
     private const float SameFloor = 0.05f;
 
-    public static NavGrid? Build(IReadOnlyList<Bounds> solids, NavSurfaceSettings settings) => Build(solids, [], settings, settings.Default);
-
     /// <param name="triangles">World-space triangles, three points each.</param>
     public static NavGrid? Build(IReadOnlyList<Bounds> solids, IReadOnlyList<Vector3> triangles, NavSurfaceSettings settings, NavAgentType type)
     {

@@ -42,11 +42,19 @@ public sealed partial class NavigationService : IEngineService
     public NavSurfaceSettings Settings { get; }
 
     /// <summary>The surface of the default agent type (built on first use when no scene load has built it yet); null when the scenes have no static colliders.</summary>
-    public NavGrid? Grid => Default.Grid;
+    public NavGrid? Grid
+    {
+        get
+        {
+            Fresh();
+            return Default.Grid;
+        }
+    }
 
     /// <summary>The surface of the named agent type, built on first use; null for an unknown type or a level without static colliders.</summary>
     public NavGrid? GridFor(string agentType)
     {
+        Fresh();
         foreach (var s in surfaces)
         {
             if (s.Type.Name == agentType) return Ready(s).Grid;
@@ -141,6 +149,7 @@ public sealed partial class NavigationService : IEngineService
     public NavPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners, string agentType)
     {
         corners.Clear();
+        Fresh();
         var surface = SurfaceNamed(agentType);
         var g = surface?.Grid;
         if (g is null || !Resolve(g, from, to, out var target)) return NavPathStatus.Invalid;
@@ -163,6 +172,7 @@ public sealed partial class NavigationService : IEngineService
     /// <summary>Takes a destination from an agent: kept on the current path when it barely moved, else planned.</summary>
     internal bool Request(NavAgent agent)
     {
+        Fresh();
         var g = SurfaceFor(agent).Grid;
         if (g is null) return false;
         if (TryRetarget(g, agent)) return true;
@@ -208,6 +218,14 @@ public sealed partial class NavigationService : IEngineService
         if (dirty) Collect();
         if (!s.Built) s.Build(solids, triangles, Settings, obstacles, links);
         return s;
+    }
+
+    // A link made or changed since the last look counts from the next plan on, not only from the next frame.
+    // Only at the ways in from outside: relinking plans agents again, which must not happen inside a plan.
+    private void Fresh()
+    {
+        if (dirty) Collect();
+        if (linksDirty) Relink();
     }
 
     // Gathers the level's geometry once; each agent type's surface is cut from it when first needed.

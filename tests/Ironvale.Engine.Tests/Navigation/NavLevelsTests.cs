@@ -130,6 +130,9 @@ public sealed class NavLevelsTests
         rt.Frames(1);
         Assert.Equal(0, service.Grid!.LinkCount);
         Assert.Equal(NavPathStatus.Partial, service.CalculatePath(new Vector3(-4f, 0f, 8f), new Vector3(-10f, 4f, 8f), []));
+        // Back on, it counts for the very next plan.
+        ladder.SetActive(true);
+        Assert.Equal(NavPathStatus.Complete, service.CalculatePath(new Vector3(-4f, 0f, 8f), new Vector3(-10f, 4f, 8f), []));
         Assert.Empty(rt.Errors);
     }
 
