@@ -28,11 +28,11 @@ internal sealed class PhysicsBody(RigidBody body, Transform transform)
     // Drawing between steps (see RenderPose).
     public bool Smoothed;
     public int StartStep;
-    public int CapturedVersion;
     public Vector3 StartPosition, PreviousPosition, CurrentPosition;
     public Quaternion StartRotation, PreviousRotation, CurrentRotation;
     public long DeltaFrame = -1;
     public float DeltaAlpha;
+    public int DeltaVersion;
     public Matrix4x4 Delta;
 
     public bool IsStatic => Rigidbody is null && Mover is null;

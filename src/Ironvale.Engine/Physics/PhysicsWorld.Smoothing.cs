@@ -19,7 +19,6 @@ internal sealed partial class PhysicsWorld
         var t = host.Transform;
         host.StartPosition = host.PreviousPosition = host.CurrentPosition = t.Position;
         host.StartRotation = host.PreviousRotation = host.CurrentRotation = t.Rotation;
-        host.CapturedVersion = t.Version;
         host.StartStep = stepCount + 1;
     }
 
@@ -69,7 +68,6 @@ internal sealed partial class PhysicsWorld
             h.PreviousRotation = h.StartRotation;
             h.CurrentPosition = t.Position;
             h.CurrentRotation = t.Rotation;
-            h.CapturedVersion = t.Version;
         }
     }
 }

@@ -8,7 +8,8 @@ namespace Ironvale.Engine;
 /// 144 Hz and stutter at 60. Instead they are drawn between the poses before and after the last step, by
 /// how far the clock has run into the next one, and so is everything they carry (the player's camera, a
 /// gun in hand). Game logic and queries keep seeing <see cref="Transform"/>, the physics pose. An object the
-/// game moved itself since that step (a teleport, a spawn from a pool) is drawn where it is.
+/// game moved itself since that step (a teleport, a spawn from a pool) is drawn where it is, and one it
+/// turned itself (the mouse turning the player's body) shows that turn as it is.
 /// A camera rig that follows a body by script rather than as its child copies <see cref="Of"/> of its target.
 /// </summary>
 public static class RenderPose
@@ -51,19 +52,27 @@ public static class RenderPose
             break;
         }
 
-        if (h is null || Runtime.Current is not { } rt || h.Transform.Version != h.CapturedVersion) return false;
-        // At rest over the last step (a sleeping crate): drawn where it is, and its placement can be kept.
-        if (h.PreviousPosition == h.CurrentPosition && h.PreviousRotation == h.CurrentRotation) return false;
+        if (h is null || Runtime.Current is not { } rt) return false;
+        // Position and rotation blend apart: a body the physics steps carry along while the mouse turns it
+        // every frame blends its position and shows its turn as it is. Either one set since the last step
+        // (a teleport, a turn in a frame update) or at rest over that step is drawn as it is.
+        var body = h.Transform;
+        var position = body.Position;
+        var rotation = body.Rotation;
+        var blendPosition = position == h.CurrentPosition && h.PreviousPosition != h.CurrentPosition;
+        var blendRotation = rotation == h.CurrentRotation && h.PreviousRotation != h.CurrentRotation;
+        if (!blendPosition && !blendRotation) return false;
         var clock = rt.Clock;
         var alpha = clock.FixedDeltaTime > 0 ? (float)Math.Clamp(clock.FixedAccumulator / clock.FixedDeltaTime, 0.0, 1.0) : 1f;
-        if (h.DeltaFrame != clock.FrameCount || h.DeltaAlpha != alpha)
+        if (h.DeltaFrame != clock.FrameCount || h.DeltaAlpha != alpha || h.DeltaVersion != body.Version)
         {
             h.DeltaFrame = clock.FrameCount;
             h.DeltaAlpha = alpha;
-            var position = Vector3.Lerp(h.PreviousPosition, h.CurrentPosition, alpha);
-            var rotation = Quaternion.Slerp(h.PreviousRotation, h.CurrentRotation, alpha);
-            var back = Matrix4x4.CreateTranslation(-h.CurrentPosition) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(h.CurrentRotation));
-            h.Delta = back * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            h.DeltaVersion = body.Version;
+            var drawnPosition = blendPosition ? Vector3.Lerp(h.PreviousPosition, h.CurrentPosition, alpha) : position;
+            var drawnRotation = blendRotation ? Quaternion.Slerp(h.PreviousRotation, h.CurrentRotation, alpha) : rotation;
+            var back = Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rotation));
+            h.Delta = back * Matrix4x4.CreateFromQuaternion(drawnRotation) * Matrix4x4.CreateTranslation(drawnPosition);
         }
 
         delta = h.Delta;

@@ -8,10 +8,11 @@ public sealed class SmoothMotionTests
 {
     private const float Speed = 3f;
 
-    /// <summary>Walks a character along +X at a steady speed, in physics steps or in frame updates.</summary>
+    /// <summary>Walks a character along +X at a steady speed, in physics steps or in frame updates; can turn it every frame as a mouse would.</summary>
     private sealed class Walker : Component
     {
         public bool InSteps = true;
+        public float TurnPerFrame;
 
         protected override void OnFixedUpdate()
         {
@@ -21,6 +22,7 @@ public sealed class SmoothMotionTests
         protected override void OnUpdate()
         {
             if (!InSteps) GetComponent<CharacterMover>()!.Move(new Vector3(Speed * Time.DeltaTime, 0, 0));
+            if (TurnPerFrame != 0) Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, TurnPerFrame) * Transform.Rotation;
         }
     }
 
@@ -99,6 +101,20 @@ public sealed class SmoothMotionTests
         mover.Transform.Position = new Vector3(10, 0.05f, 0);
         Assert.Equal(10f, DrawnX(mover.Transform), 1e-5f);
         Assert.Equal(10f, RenderPose.WorldMatrix(eye.Transform).Translation.X, 1e-5f);
+
+        // Turned by the mouse every frame while the steps carry it: the turn shows as it is, the walk still blends.
+        walker.TurnPerFrame = 0.01f;
+        var blended = false;
+        for (var i = 0; i < 30; i++)
+        {
+            s.Runtime.Step(1.0 / 144);
+            RenderPose.Of(mover.Transform, out _, out var turn);
+            Assert.True(MathF.Abs(Quaternion.Dot(turn, mover.Transform.Rotation)) > 0.99999f);
+            blended |= MathF.Abs(DrawnX(mover.Transform) - mover.Transform.Position.X) > 1e-3f;
+        }
+
+        Assert.True(blended, "turning the body every frame stopped its walk from blending");
+        walker.TurnPerFrame = 0f;
 
         // Moved in frame updates, it is already smooth: drawn where it is.
         walker.InSteps = false;
