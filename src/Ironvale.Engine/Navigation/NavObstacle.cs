@@ -31,10 +31,13 @@ public sealed class NavObstacle : Component
     public bool CarveOnlyStationary { get; set; } = true;
 
     [Desc("Seconds it must stand still before it blocks.")]
-    public float StationaryTime { get; set; } = 0.5f;
+    public float StationaryTime { get => stationaryTime; set => stationaryTime = NonNegative(value, nameof(StationaryTime)); }
 
     [Desc("Moving farther than this (m) from where it blocked frees the surface again.")]
-    public float MoveThreshold { get; set; } = 0.1f;
+    public float MoveThreshold { get => moveThreshold; set => moveThreshold = NonNegative(value, nameof(MoveThreshold)); }
+
+    private float stationaryTime = 0.5f;
+    private float moveThreshold = 0.1f;
 
     /// <summary>The world box it blocks now; null while it blocks nothing.</summary>
     public Bounds? Carved { get; internal set; }
@@ -55,6 +58,9 @@ public sealed class NavObstacle : Component
             return new Bounds(c - e, c + e);
         }
     }
+
+    private float NonNegative(float value, string name) =>
+        value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, $"{this}: {name} must be a finite number of 0 or more.");
 
     protected override void OnEnabled()
     {

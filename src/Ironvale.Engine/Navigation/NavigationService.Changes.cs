@@ -5,7 +5,7 @@ namespace Ironvale.Engine;
 // Links and obstacles that come, go and move while the level runs: the surfaces change in place.
 public sealed partial class NavigationService
 {
-    /// <summary>Obstacles blocking the surface now.</summary>
+    /// <summary>Obstacles standing still and cut into the surfaces now.</summary>
     public int CarvedObstacles { get; private set; }
 
     internal void AddLink(NavLink link)

@@ -171,6 +171,29 @@ public sealed class NavLevelsTests
         }
     }
 
+    [Fact]
+    public void An_obstacle_blocks_only_the_floor_it_stands_on_and_a_flat_one_blocks_nothing()
+    {
+        using var rt = new TestRuntime();
+        Hall();
+        var service = NavigationService.For(rt.Runtime);
+        var grid = service.Grid!;
+        var wreck = new SceneObject("Wreck");
+        wreck.Transform.Position = new Vector3(3f, 0.75f, 2f);
+        wreck.AddComponent<NavObstacle>().Size = new Vector3(2f, 1.5f, 2f);
+        var mat = new SceneObject("Mat");
+        mat.Transform.Position = new Vector3(8f, 3.02f, -2f);
+        mat.AddComponent<NavObstacle>().Size = new Vector3(2f, 0.04f, 2f);
+        rt.Seconds(1);
+
+        Assert.Equal(2, service.CarvedObstacles);
+        Assert.False(grid.IsWalkable(grid.CellAt(new Vector3(3f, 0f, 2f))));
+        Assert.True(grid.IsWalkable(grid.CellAt(new Vector3(3f, 3f, 2f))), "the floor above the wreck was blocked");
+        Assert.True(grid.IsWalkable(grid.CellAt(new Vector3(8f, 3f, -2f))), "a mat on the floor blocked it");
+        Assert.Throws<ArgumentOutOfRangeException>(() => wreck.GetComponent<NavObstacle>()!.StationaryTime = -1f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => wreck.GetComponent<NavObstacle>()!.Size = new Vector3(1f, float.NaN, 1f));
+    }
+
     public static TheoryData<Action<NavSurfaceSettings>, string> BadTypes => new()
     {
         { s => s.AgentTypes.Add(new NavAgentType("Vehicle", 1f, 2f, 0.3f)), "Two agent types are called 'Vehicle'" },
