@@ -28,6 +28,8 @@ internal sealed class PhysicsBody(RigidBody body, Transform transform)
     // Drawing between steps (see RenderPose).
     public bool Smoothed;
     public int StartStep;
+    public int CapturedStep = -1;
+    public int CapturedVersion;
     public Vector3 StartPosition, PreviousPosition, CurrentPosition;
     public Quaternion StartRotation, PreviousRotation, CurrentRotation;
     public long DeltaFrame = -1;

@@ -4,29 +4,28 @@ namespace Ironvale.Engine;
 
 // Where moving bodies and characters are drawn: between the poses they had at the start and the end of
 // the last physics step, so motion stays smooth whatever the frame rate. The game keeps the physics pose.
+// Only what a step moved is touched: bodies as they are written back, characters and kinematic bodies
+// as the game moves them; a sleeping crate costs nothing.
 internal sealed partial class PhysicsWorld
 {
-    private readonly List<PhysicsBody> smoothed = [];
+    private readonly List<PhysicsBody> movedInStep = [];
 
-    public int SmoothedCount => smoothed.Count;
+    /// <summary>Counts physics steps across worlds; a body captured in an older step than the last is at rest.</summary>
+    internal static int StepStamp { get; private set; }
 
     public void Smooth(PhysicsBody host)
     {
         if (host.Smoothed) return;
         host.Smoothed = true;
-        smoothed.Add(host);
         host.Transform.smoothing = host;
-        var t = host.Transform;
-        host.StartPosition = host.PreviousPosition = host.CurrentPosition = t.Position;
-        host.StartRotation = host.PreviousRotation = host.CurrentRotation = t.Rotation;
-        host.StartStep = stepCount + 1;
+        host.CapturedStep = -1;
     }
 
     public void Unsmooth(PhysicsBody host)
     {
         if (!host.Smoothed) return;
         host.Smoothed = false;
-        smoothed.Remove(host);
+        movedInStep.Remove(host);
         if (ReferenceEquals(host.Transform.smoothing, host)) host.Transform.smoothing = null;
     }
 
@@ -36,38 +35,72 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     public void BeforeStepMove(PhysicsBody host)
     {
-        if (!host.Smoothed || !Time.InFixedStep || host.StartStep == stepCount + 1) return;
-        RecordStart(host);
+        if (!host.Smoothed || !Time.InFixedStep || host.StartStep == StepStamp + 1) return;
+        RecordStart(host, StepStamp + 1);
+        movedInStep.Add(host);
     }
 
-    private void RecordStart(PhysicsBody host)
+    private static void RecordStart(PhysicsBody host, int step)
     {
         var t = host.Transform;
-        host.StartStep = stepCount + 1;
+        host.StartStep = step;
         host.StartPosition = t.Position;
         host.StartRotation = t.Rotation;
     }
 
-    // At the start of a step, before the simulation moves anything.
-    private void BeginSmoothing()
+    // A step begins.
+    private static void BeginSmoothing() => StepStamp++;
+
+    // A dynamic body about to be written back: where it was when the step began. Untouched since the last
+    // step wrote it, that is where the last step left it, which saves working out its world pose again.
+    private static void BeforeWriteBack(PhysicsBody h)
     {
-        for (var i = 0; i < smoothed.Count; i++)
+        if (!h.Smoothed || h.StartStep == StepStamp) return;
+        if (h.CapturedStep != StepStamp - 1 || h.Transform.Version != h.CapturedVersion)
         {
-            if (smoothed[i].StartStep != stepCount + 1) RecordStart(smoothed[i]);
+            RecordStart(h, StepStamp);
+            return;
         }
+
+        h.StartStep = StepStamp;
+        h.StartPosition = h.CurrentPosition;
+        h.StartRotation = h.CurrentRotation;
     }
 
-    // At the end of a step (stepCount already counts it), after contacts had their say.
+    // Just written back. A body at the top of the hierarchy reads back exactly what was written, so its
+    // world pose need not be worked out here (the renderer does that once a frame anyway).
+    private static void AfterWriteBack(PhysicsBody h, Vector3 position, Quaternion rotation)
+    {
+        if (!h.Smoothed) return;
+        if (h.Transform.Parent is not null)
+        {
+            Capture(h);
+            return;
+        }
+
+        h.PreviousPosition = h.StartPosition;
+        h.PreviousRotation = h.StartRotation;
+        h.CurrentPosition = position;
+        h.CurrentRotation = Quaternion.Normalize(rotation);
+        h.CapturedStep = StepStamp;
+        h.CapturedVersion = h.Transform.Version;
+    }
+
+    // The step is over (contacts had their say): what the game moved in it ends where it is now.
     private void EndSmoothing()
     {
-        for (var i = 0; i < smoothed.Count; i++)
-        {
-            var h = smoothed[i];
-            var t = h.Transform;
-            h.PreviousPosition = h.StartPosition;
-            h.PreviousRotation = h.StartRotation;
-            h.CurrentPosition = t.Position;
-            h.CurrentRotation = t.Rotation;
-        }
+        for (var i = 0; i < movedInStep.Count; i++) Capture(movedInStep[i]);
+        movedInStep.Clear();
+    }
+
+    private static void Capture(PhysicsBody h)
+    {
+        var t = h.Transform;
+        h.PreviousPosition = h.StartPosition;
+        h.PreviousRotation = h.StartRotation;
+        h.CurrentPosition = t.Position;
+        h.CurrentRotation = t.Rotation;
+        h.CapturedStep = StepStamp;
+        h.CapturedVersion = t.Version;
     }
 }

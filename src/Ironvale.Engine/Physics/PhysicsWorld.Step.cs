@@ -100,8 +100,12 @@ internal sealed partial class PhysicsWorld
             var w = b.AngularVelocity;
             var len2 = w.LengthSquared();
             if (len2 > max * max) b.AngularVelocity = w * (max / MathF.Sqrt(len2));
-            h.Transform.SetPositionAndRotation(b.Position.ToV(), b.Orientation.ToQ());
+            BeforeWriteBack(h);
+            var position = b.Position.ToV();
+            var rotation = b.Orientation.ToQ();
+            h.Transform.SetPositionAndRotation(position, rotation);
             h.SyncedVersion = h.Transform.Version;
+            AfterWriteBack(h, position, rotation);
         }
     }
 

@@ -52,7 +52,8 @@ public static class RenderPose
             break;
         }
 
-        if (h is null || Runtime.Current is not { } rt) return false;
+        // Not moved by the last step (asleep, or never stepped since it came): drawn where it is.
+        if (h is null || h.CapturedStep != PhysicsWorld.StepStamp || Runtime.Current is not { } rt) return false;
         // Position and rotation blend apart: a body the physics steps carry along while the mouse turns it
         // every frame blends its position and shows its turn as it is. Either one set since the last step
         // (a teleport, a turn in a frame update) or at rest over that step is drawn as it is.

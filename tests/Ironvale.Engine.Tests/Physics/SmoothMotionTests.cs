@@ -71,6 +71,30 @@ public sealed class SmoothMotionTests
     }
 
     [Fact]
+    public void A_body_under_another_object_blends_too()
+    {
+        using var s = new PhysicsScene();
+        var rig = new SceneObject("Ragdoll");
+        rig.Transform.Position = new Vector3(2, 0, 0);
+        rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        var bone = s.Ball("Bone", new Vector3(2, 5, 0));
+        bone.Transform.SetParent(rig.Transform);
+        var rb = bone.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(Speed, 0, 0);
+        var blended = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            s.Runtime.Step(1.0 / 144);
+            var gap = bone.Transform.Position.X - DrawnX(bone.Transform);
+            Assert.InRange(gap, -1e-3f, Speed * Time.FixedDeltaTime + 1e-3f);
+            if (gap > 1e-3f) blended++;
+        }
+
+        Assert.True(blended > 10, $"blended in {blended} of 60 frames");
+    }
+
+    [Fact]
     public void What_a_character_carries_follows_its_drawn_pose_and_moves_made_outside_steps_show_at_once()
     {
         using var s = new PhysicsScene();
