@@ -7,6 +7,7 @@ namespace Ironvale.Engine;
 public sealed partial class NavGrid
 {
     internal int[] linkHead;
+    internal int[] linkHeadIn;
     internal GridLink[] links = [];
     internal int linkCount;
 
@@ -17,6 +18,7 @@ public sealed partial class NavGrid
         public float Cost;
         public NavLink Owner;
         public int Next;
+        public int NextIn;
 
         /// <summary>The link's own end points, the one the agent leaves from first.</summary>
         public Vector3 Start;
@@ -30,6 +32,7 @@ public sealed partial class NavGrid
     internal void SetLinks(IReadOnlyList<NavLink> all, bool warn)
     {
         Array.Fill(linkHead, None);
+        Array.Fill(linkHeadIn, None);
         linkCount = 0;
         foreach (var link in all)
         {
@@ -56,8 +59,9 @@ public sealed partial class NavGrid
     private void AddLink(int from, int to, float cost, NavLink owner, Vector3 start, Vector3 end)
     {
         if (linkCount == links.Length) Array.Resize(ref links, Math.Max(8, linkCount * 2));
-        links[linkCount] = new GridLink { From = from, To = to, Cost = cost, Owner = owner, Next = linkHead[from], Start = start, End = end };
-        linkHead[from] = linkCount++;
+        links[linkCount] = new GridLink { From = from, To = to, Cost = cost, Owner = owner, Next = linkHead[from], NextIn = linkHeadIn[to], Start = start, End = end };
+        linkHead[from] = linkCount;
+        linkHeadIn[to] = linkCount++;
     }
 
     // The walkable surface nearest a link's end, on its floor: ledges are pushed back by the agent's radius,

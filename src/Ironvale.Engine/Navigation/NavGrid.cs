@@ -59,8 +59,10 @@ public sealed partial class NavGrid
         blocked = new byte[n];
         next = new int[n * 8];
         linkHead = new int[n];
+        linkHeadIn = new int[n];
         Array.Fill(regions, NoRegion);
         Array.Fill(linkHead, None);
+        Array.Fill(linkHeadIn, None);
     }
 
     public float OriginX { get; }

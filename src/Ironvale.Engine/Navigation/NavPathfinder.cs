@@ -32,6 +32,10 @@ internal sealed class NavPathfinder
     private int goalZ;
 
     private readonly float weight;
+    private bool reversed;
+
+    // Height above the start from which a goal is searched for backwards, in metres.
+    private const float ClimbToSearchBackwards = 1.5f;
 
     public NavPathfinder(NavGrid grid, float heuristicWeight)
     {
@@ -42,8 +46,16 @@ internal sealed class NavPathfinder
 
     public SearchState State { get; private set; }
 
+    /// <summary>
+    /// Starts a search. One to a surface well above the start (an upper floor, a roof, a tower) runs
+    /// backwards from the goal: the only ways off a floor are its stairs and links, so it finds them at
+    /// once, where a search from below would sweep the whole floor under the goal first.
+    /// </summary>
     public void Begin(int start, int goalCell)
     {
+        reversed = grid.heights[goalCell] - grid.heights[start] > ClimbToSearchBackwards;
+        if (reversed) (start, goalCell) = (goalCell, start);
+
         // Stamps tell this search's cells from older ones, so nothing is cleared between searches.
         if (++generation >= int.MaxValue / 2 - 1)
         {
@@ -106,10 +118,11 @@ internal sealed class NavPathfinder
             }
 
             if (!anyLinks) continue;
-            for (var l = linkHead[c]; l >= 0; l = grid.links[l].Next)
+            // Backwards, a link is followed from its end to its start.
+            for (var l = reversed ? grid.linkHeadIn[c] : linkHead[c]; l >= 0; l = reversed ? grid.links[l].NextIn : grid.links[l].Next)
             {
                 ref readonly var link = ref grid.links[l];
-                var n = link.To;
+                var n = reversed ? link.From : link.To;
                 if (!grid.walkable[n]) continue;
                 ref var node = ref nodes[n];
                 if (node.Stamp == closed) continue;
@@ -131,7 +144,8 @@ internal sealed class NavPathfinder
     {
         into.Clear();
         for (var c = goal; c >= 0; c = nodes[c].Parent) into.Add(c);
-        into.Reverse();
+        // A backward search's chain already runs from the start.
+        if (!reversed) into.Reverse();
     }
 
     // Octile distance times the settings' weight (see NavSurfaceSettings.HeuristicWeight).
