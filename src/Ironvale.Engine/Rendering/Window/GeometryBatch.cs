@@ -85,7 +85,15 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
     {
         var placed = renderer.Placed ??= new PlacedVertices();
         var version = renderer.Transform.Version;
-        if (!ReferenceEquals(placed.Mesh, mesh) || placed.MeshVersion != mesh.Version || placed.TransformVersion != version)
+        // A body drawn between physics steps moves every frame; its placement is never kept.
+        if (RenderPose.TryGetWorldMatrix(renderer.Transform, out var drawn))
+        {
+            Place(mesh, drawn, placed, Math.Max(mesh.VertexCount, renderer.Mesh?.VertexCount ?? 0));
+            placed.Mesh = mesh;
+            placed.MeshVersion = mesh.Version;
+            placed.TransformVersion = -1;
+        }
+        else if (!ReferenceEquals(placed.Mesh, mesh) || placed.MeshVersion != mesh.Version || placed.TransformVersion != version)
         {
             Place(mesh, renderer.Transform.LocalToWorld, placed, Math.Max(mesh.VertexCount, renderer.Mesh?.VertexCount ?? 0));
             placed.Mesh = mesh;
