@@ -23,7 +23,7 @@ public sealed class BlobShadow : Component
     private SceneObject? patch;
     private MeshRenderer? renderer;
 
-    [Desc("Metres across (the object's right) and along (its forward)")]
+    [Desc("Metres across (the object's right) and along (its forward); about half again its footprint, as the rim is soft")]
     public Vector2 Size { get; set; } = new(0.9f, 0.9f);
 
     [Desc("Darkness when the object stands on the ground, 0..1")]

@@ -61,8 +61,9 @@ public static partial class Primitives
                 var phi = (hemi + (float)i / steps) * MathF.PI * 0.5f;
                 for (var c = 0; c <= columns; c++)
                 {
-                    var quarter = Math.Min(c / (steps + 1), 3);
-                    var step = c == columns ? steps : c % (steps + 1);
+                    // The last column closes the ring on the first quarter's side.
+                    var quarter = c == columns ? 0 : c / (steps + 1);
+                    var step = c == columns ? 0 : c % (steps + 1);
                     var theta = (quarter + (float)step / steps) * MathF.PI * 0.5f;
                     var n = new Vector3(MathF.Sin(phi) * MathF.Sin(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(theta));
                     var mid = (quarter + 0.5f) * MathF.PI * 0.5f;

@@ -28,6 +28,25 @@ public sealed class ShapeMeshTests
         AssertWoundOut(mesh);
     }
 
+    [Fact]
+    public void A_rounded_box_is_closed_its_area_the_flat_faces_the_edge_quarter_cylinders_and_the_corner_eighths()
+    {
+        var size = new Vector3(4.6f, 0.3f, 4.2f);
+        const float r = 0.08f;
+        var mesh = Primitives.RoundedBox("slab", size, r, 6);
+        var inner = size - new Vector3(2 * r);
+        var expected = 2 * (inner.X * inner.Y + inner.Y * inner.Z + inner.Z * inner.X) + 2 * MathF.PI * r * (inner.X + inner.Y + inner.Z) + 4 * MathF.PI * r * r;
+
+        var area = 0f;
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[t]];
+            area += Vector3.Cross(mesh.Positions[mesh.Indices[t + 1]] - a, mesh.Positions[mesh.Indices[t + 2]] - a).Length() / 2;
+        }
+
+        Assert.InRange(area, expected * 0.99f, expected * 1.001f);
+    }
+
     [Theory]
     [InlineData(Axis.X)]
     [InlineData(Axis.Z)]

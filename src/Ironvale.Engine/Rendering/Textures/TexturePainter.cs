@@ -88,9 +88,9 @@ internal static partial class TexturePainter
         var c = Color.Lerp(d.color, d.color3, Fractal(u, v, 4, 5, d.seed) * 1.2f - 0.1f);
         var dry = Fractal(u, v, 3, 4, d.seed + 9);
         c = Color.Lerp(c, d.color2, Smooth(1f - d.wear, 1.1f - d.wear * 0.6f, dry));
-        // Blades: short streaks, some light, some in shadow.
-        var blade = Value(u, v, d.size / 2, d.size / 8, d.seed + 3);
-        var k = 1f + (blade - 0.5f) * 0.45f * r + (Hash(x, y, d.seed + 1) - 0.5f) * 0.25f * r;
+        // Tufts, some light, some in shadow; no grain direction, which would streak along the view on the ground.
+        var tuft = Value(u, v, d.size / 4, d.seed + 3);
+        var k = 1f + (tuft - 0.5f) * 0.4f * r + (Hash(x, y, d.seed + 1) - 0.5f) * 0.3f * r;
         return Shade(c, k);
     }
 
@@ -99,7 +99,7 @@ internal static partial class TexturePainter
         var r = d.roughness;
         var k = 1f + (Hash(x, y, d.seed + 1) - 0.5f) * 0.3f * r + (Fractal(u, v, 4, 4, d.seed) - 0.5f) * 0.3f * r;
         // Patched repairs, a shade darker than the surface around them.
-        var c = Color.Lerp(d.color, d.color3, Smooth(0.7f, 0.74f, Fractal(u, v, 2, 3, d.seed + 3)) * 0.6f);
+        var c = Color.Lerp(d.color, d.color3, Smooth(0.72f, 0.76f, Fractal(u, v, 3, 3, d.seed + 3)) * 0.4f);
         c = Shade(c, k);
         if (!Painted(d, u, v)) return c;
         var worn = Fractal(u, v, 16, 3, d.seed + 8) < d.wear * 0.6f;
@@ -124,7 +124,8 @@ internal static partial class TexturePainter
     {
         var dx = u - 0.5f;
         var dy = v - 0.5f;
-        var t = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy) * 2f, 0f, 1f);
+        // Dense in the middle, then a long soft fall to nothing at the rim.
+        var t = Math.Clamp((1f - MathF.Sqrt(dx * dx + dy * dy) * 2f) * 1.5f, 0f, 1f);
         return d.color with { A = t * t * (3f - 2f * t) };
     }
 
