@@ -150,7 +150,7 @@ internal static class RenderBenchRaw
                 // The same culling and distance detail the engine does, or the floor would draw more than the engine.
                 var batch = arrays[b];
                 batch.Select(eye, frustum);
-                shaders.SetTexture(looks[b].Texture, looks[b].RepeatsPerMetre);
+                shaders.SetTexture(looks[b].Texture, looks[b].Sample, looks[b].RepeatsPerMetre);
                 if (batch.NearCount > 0) RL.Raylib.DrawMeshInstanced(meshes[b], shaders.SurfaceMaterial, batch.Near, batch.NearCount);
                 if (batch.FarCount > 0) RL.Raylib.DrawMeshInstanced(farMeshes[b], shaders.SurfaceMaterial, batch.Far, batch.FarCount);
                 DriverFlush.Run();

@@ -9,6 +9,7 @@ namespace Ironvale.Engine;
 /// </summary>
 internal sealed class GpuTextures : IDisposable
 {
+    private const int GlTextureMinFilter = 0x2801;
     private static int contextCounter;
 
     private readonly int context = Interlocked.Increment(ref contextCounter);
@@ -31,9 +32,9 @@ internal sealed class GpuTextures : IDisposable
         }
     }
 
-    /// <summary>The texture drawn for a material and its repeats per metre.</summary>
-    public (RL.Texture2D Texture, Vector2 RepeatsPerMetre) For(Material material) =>
-        material.Texture is { } t ? (Get(t), new Vector2(1f / material.Tile.X, 1f / material.Tile.Y)) : (White, Vector2.One);
+    /// <summary>The texture drawn for a material (white and not sampled without one) and its repeats per metre.</summary>
+    public (RL.Texture2D Texture, bool Sample, Vector2 RepeatsPerMetre) For(Material material) =>
+        material.Texture is { } t ? (Get(t), true, new Vector2(1f / material.Tile.X, 1f / material.Tile.Y)) : (White, false, Vector2.One);
 
     public unsafe RL.Texture2D Get(GeneratedTexture texture)
     {
@@ -48,6 +49,9 @@ internal sealed class GpuTextures : IDisposable
 
         RL.Raylib.GenTextureMipmaps(ref gpu);
         RL.Raylib.SetTextureFilter(gpu, RL.TextureFilter.Bilinear);
+        // Shrunk surfaces read one texel of the nearest mipmap level: the mipmaps keep distant patterns from
+        // shimmering, and the software renderer reads a quarter of the texels it would filtering them.
+        RL.Rlgl.TextureParameters(gpu.Id, GlTextureMinFilter, (int)RL.TextureFilters.MipNearest);
         RL.Raylib.SetTextureWrap(gpu, RL.TextureWrap.Repeat);
         var entry = new Entry { Texture = gpu, Context = context };
         texture.GpuCopy = entry;

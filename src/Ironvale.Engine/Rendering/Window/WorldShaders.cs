@@ -85,6 +85,7 @@ internal sealed unsafe class WorldShaders : IDisposable
         #version 330
         in vec3 fragPos; in vec3 fragN; in vec4 fragTint; in vec3 fragLight; in vec2 fragUv;
         uniform sampler2D texture0;
+        uniform int textured;
         uniform vec4 colDiffuse;
         uniform int mode;
         uniform vec3 viewPos;
@@ -92,7 +93,8 @@ internal sealed unsafe class WorldShaders : IDisposable
         uniform vec3 fogColor; uniform float fogDensity;
         out vec4 finalColor;
         void main() {
-            vec4 base = colDiffuse * fragTint * texture(texture0, fragUv);
+            vec4 base = colDiffuse * fragTint;
+            if (textured != 0) base *= texture(texture0, fragUv);
             vec3 c = base.rgb;
             if (mode == 0) {
                 vec3 n = normalize(fragN);
@@ -132,7 +134,7 @@ internal sealed unsafe class WorldShaders : IDisposable
     public RL.Material SurfaceMaterial;
     public RL.Material SkyMaterial;
 
-    private readonly int uvScale;
+    private readonly int uvScale, textured;
     private readonly int mode, viewPos, sunDir, sunColor, ambient, fogColor, fogDensity, lightCount, lightPos, lightColor, lightDir;
     private readonly int skyColor, horizonColor, groundColor;
     private int currentMode = -1;
@@ -144,6 +146,7 @@ internal sealed unsafe class WorldShaders : IDisposable
         if (instanced) Surface.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(Surface, "instanceTransform");
         mode = Loc(Surface, "mode");
         uvScale = Loc(Surface, "uvScale");
+        textured = Loc(Surface, "textured");
         viewPos = Loc(Surface, "viewPos");
         sunDir = Loc(Surface, "sunDir");
         sunColor = Loc(Surface, "sunColor");
@@ -197,10 +200,14 @@ internal sealed unsafe class WorldShaders : IDisposable
 
     public void ForgetMode() => currentMode = -1;
 
-    /// <summary>The texture drawn by the next surface call and its repeats per unit of texture coordinate.</summary>
-    public void SetTexture(RL.Texture2D texture, Vector2 repeatsPerUnit)
+    /// <summary>
+    /// The texture drawn by the next surface call and its repeats per unit of texture coordinate; without
+    /// <paramref name="sample"/> the flat colour, which spares the software renderer a texture read per pixel.
+    /// </summary>
+    public void SetTexture(RL.Texture2D texture, bool sample, Vector2 repeatsPerUnit)
     {
         SurfaceMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = texture;
+        RL.Raylib.SetShaderValue(Surface, textured, sample ? 1 : 0, RL.ShaderUniformDataType.Int);
         RL.Raylib.SetShaderValue(Surface, uvScale, repeatsPerUnit, RL.ShaderUniformDataType.Vec2);
     }
 
