@@ -95,6 +95,23 @@ public sealed class LooksComponentTests
     }
 
     [Fact]
+    public void A_merge_past_the_vertex_limit_splits_into_several_meshes_and_loses_nothing()
+    {
+        var merger = new MeshMerger();
+        var sphere = Primitives.SphereShape;
+        const int count = 700;
+        for (var i = 0; i < count; i++) merger.Add(sphere, Matrix4x4.CreateTranslation(i * 1.5f, 0, 0), Matrix4x4.Identity);
+
+        var meshes = merger.Build("field");
+
+        Assert.True(meshes.Count >= 2, "one mesh cannot hold them all");
+        Assert.All(meshes, m => Assert.True(m.VertexCount <= Mesh.MaxVertices));
+        Assert.Equal(count * sphere.VertexCount, meshes.Sum(m => m.VertexCount));
+        Assert.Equal(count * sphere.TriangleCount, meshes.Sum(m => m.TriangleCount));
+        Assert.Equal((count - 1) * 1.5f + 1f, meshes.Max(m => m.LocalBounds.Max.X) - meshes.Min(m => m.LocalBounds.Min.X), 3);
+    }
+
+    [Fact]
     public void A_blob_shadow_lies_on_the_ground_under_its_object_not_on_its_own_collider_and_fades_with_height()
     {
         using var t = new TestRuntime();
