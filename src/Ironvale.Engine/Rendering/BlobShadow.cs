@@ -46,16 +46,20 @@ public sealed class BlobShadow : Component
 
     protected override void OnEnabled()
     {
-        if (patch is null)
-        {
-            patch = new SceneObject(Name + " shadow");
-            renderer = patch.AddComponent<MeshRenderer>();
-            renderer.Mesh = Patch.Value;
-            renderer.Material = Material ?? Assets.Get<Material>("BlobShadow");
-        }
-
-        patch.SetActive(true);
+        EnsurePatch().SetActive(true);
         Place();
+    }
+
+    // The patch is an object of the scene, not a child (it must not turn or scale with the object); it is
+    // made again if it went with a scene the object outlived.
+    private SceneObject EnsurePatch()
+    {
+        if (patch is not null && !patch.IsDestroyed) return patch;
+        patch = new SceneObject(Name + " shadow");
+        renderer = patch.AddComponent<MeshRenderer>();
+        renderer.Mesh = Patch.Value;
+        renderer.Material = Material ?? Assets.Get<Material>("BlobShadow");
+        return patch;
     }
 
     protected override void OnDisabled()
@@ -72,7 +76,8 @@ public sealed class BlobShadow : Component
 
     private void Place()
     {
-        if (patch is null || renderer is null) return;
+        EnsurePatch();
+        if (renderer is null) return;
         var t = Transform;
         const float lift = 0.5f;
         var count = Physics.RaycastAll(t.Position + Vector3.UnitY * lift, -Vector3.UnitY, hits, MaxHeight + lift, GroundMask, QueryTriggers.Ignore);
@@ -99,7 +104,7 @@ public sealed class BlobShadow : Component
             up.X, up.Y, up.Z, 0,
             0, 0, 0, 1));
         var spread = 1f + height * 0.25f;
-        var pt = patch.Transform;
+        var pt = renderer.Transform;
         pt.SetPositionAndRotation(hit.Point + up * 0.03f, rotation);
         pt.LocalScale = new Vector3(Size.X * spread, Size.Y * spread, 1f);
         var tint = renderer.GetColor(Engine.Material.TintColorProperty);

@@ -111,7 +111,7 @@ public static class MaterialLibrary
     {
         try
         {
-            ContentDefs();
+            lock (Made) ContentDefs();
             return [];
         }
         catch (ContentException e)

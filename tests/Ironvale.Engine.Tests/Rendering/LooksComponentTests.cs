@@ -147,9 +147,18 @@ public sealed class LooksComponentTests
         Assert.False(shadow.Grounded);
         Assert.False(patch.Enabled);
 
+        // A patch lost with a scene the jeep outlived is made again.
+        jeep.Transform.Position = new Vector3(3, 0.5f, 1);
+        SceneObject.Destroy(patch.Owner);
+        t.Frames(2);
+        Assert.True(patch.Owner.IsDestroyed);
+        var again = shadow.PatchRenderer!;
+        Assert.NotSame(patch, again);
+        Assert.True(again.IsActiveAndEnabled && shadow.Grounded);
+
         SceneObject.Destroy(jeep);
         t.Frames(1);
-        Assert.True(patch.Owner.IsDestroyed);
+        Assert.True(again.Owner.IsDestroyed);
         Assert.Empty(t.Errors);
     }
 
