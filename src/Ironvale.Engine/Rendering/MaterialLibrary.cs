@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ironvale.Engine.Yaml;
 
 namespace Ironvale.Engine;
 
@@ -73,8 +72,7 @@ public static class MaterialLibrary
     };
 
     private static readonly Dictionary<string, Material> Made = new(StringComparer.Ordinal);
-    private static Dictionary<string, MaterialDef>? fromContent;
-    private static ContentLibrary? readFrom;
+    private static NamedSheet<MaterialDef>? sheet;
 
     public static IEnumerable<string> BuiltInNames => BuiltIn.Keys;
 
@@ -85,7 +83,7 @@ public static class MaterialLibrary
         {
             if (Made.TryGetValue(name, out var m)) return m;
             if (BuiltIn.TryGetValue(name, out var make)) m = make();
-            else if (ContentDefs().TryGetValue(name, out var def)) m = FromDef(def);
+            else if (Sheet().Find(name) is { } def) m = FromDef(def);
             if (m is not null) Made[name] = m;
             return m;
         }
@@ -111,8 +109,7 @@ public static class MaterialLibrary
     {
         try
         {
-            lock (Made) ContentDefs();
-            return [];
+            lock (Made) return Sheet().Problems;
         }
         catch (ContentException e)
         {
@@ -120,39 +117,26 @@ public static class MaterialLibrary
         }
     }
 
-    private static Dictionary<string, MaterialDef> ContentDefs()
+    // A broken material is left out with its problems; the others can be used.
+    private static NamedSheet<MaterialDef> Sheet()
     {
         var lib = ContentLibrary.Current;
-        if (fromContent is not null && ReferenceEquals(lib, readFrom)) return fromContent;
-        readFrom = lib;
-        fromContent = new Dictionary<string, MaterialDef>(StringComparer.Ordinal);
-        if (lib is null || !File.Exists(Path.Combine(lib.Root, "settings", "materials.yaml"))) return fromContent;
-        var sheet = lib.LoadSettings<MaterialSheet>("materials").materials;
-        var problems = new List<string>();
-        var doc = SettingsLines.Read(lib, "materials");
-        for (var i = 0; i < sheet.Count; i++)
-        {
-            var def = sheet[i];
-            var at = $"{SettingsLines.File(lib, "materials")}:{SettingsLines.Line(doc, "materials", i)}";
-            if (string.IsNullOrWhiteSpace(def.name)) problems.Add($"{at}: a material has no name");
-            else if (!fromContent.TryAdd(def.name, def)) problems.Add($"{at}: material '{def.name}' is defined twice");
-            if (def.texture is { } t)
-            {
-                foreach (var (field, problem) in t.Problems())
-                    problems.Add($"{SettingsLines.File(lib, "materials")}:{SettingsLines.Line(doc, "materials", i, "texture", field)}: material '{def.name}': texture {problem}");
-            }
+        if (sheet is not null && ReferenceEquals(lib, sheet.Library)) return sheet;
+        if (lib is null || !File.Exists(Path.Combine(lib.Root, "settings", "materials.yaml"))) return sheet = NamedSheet<MaterialDef>.Empty(lib);
+        var defs = lib.LoadSettings<MaterialSheet>("materials").materials;
+        return sheet = NamedSheet<MaterialDef>.Read(lib, "materials", "materials", "material", defs, d => d.name, Check,
+            name => BuiltIn.ContainsKey(name) ? "is a built-in material's name" : null);
+    }
 
-            if (def.tile != Vector2.Zero && !(def.tile.X > 0f && def.tile.Y > 0f))
-                problems.Add($"{SettingsLines.File(lib, "materials")}:{SettingsLines.Line(doc, "materials", i, "tile")}: material '{def.name}': tile must be two positive sizes in metres, not [{def.tile.X}, {def.tile.Y}]");
+    private static IEnumerable<(string[] Keys, string Problem)> Check(MaterialDef def)
+    {
+        if (def.texture is { } t)
+        {
+            foreach (var (field, problem) in t.Problems()) yield return (["texture", field], "texture " + problem);
         }
 
-        if (problems.Count > 0)
-        {
-            fromContent = null;
-            throw new ContentException($"{problems.Count} problem(s) in settings 'materials'", problems);
-        }
-
-        return fromContent;
+        if (def.tile != Vector2.Zero && !(def.tile.X > 0f && def.tile.Y > 0f))
+            yield return (["tile"], $"tile must be two positive sizes in metres, not [{def.tile.X}, {def.tile.Y}]");
     }
 
     private static Material Textured(string name, TextureKind kind, bool doubleSided = false)

@@ -89,28 +89,27 @@ public sealed class MeshSheet
 public static class MeshLibrary
 {
     private static readonly Dictionary<string, Mesh> Made = new(StringComparer.Ordinal);
-    private static Dictionary<string, MeshDef>? fromContent;
-    private static ContentLibrary? readFrom;
+    private static NamedSheet<MeshDef>? sheet;
 
     public static Mesh? Find(string name)
     {
         lock (Made)
         {
+            var current = Sheet();
             if (Made.TryGetValue(name, out var m)) return m;
-            if (!ContentDefs().TryGetValue(name, out var def)) return null;
+            if (current.Find(name) is not { } def) return null;
             m = def.Build();
             Made[name] = m;
             return m;
         }
     }
 
-    /// <summary>Every problem of the meshes settings file, each with its file and line.</summary>
+    /// <summary>Every problem of the meshes settings file, each with its file and line (empty when all is well).</summary>
     public static IReadOnlyList<string> Validate()
     {
         try
         {
-            lock (Made) ContentDefs();
-            return [];
+            lock (Made) return Sheet().Problems;
         }
         catch (ContentException e)
         {
@@ -118,28 +117,16 @@ public static class MeshLibrary
         }
     }
 
-    private static Dictionary<string, MeshDef> ContentDefs()
+    // A broken mesh is left out with its problems; the others can be used. Meshes of another content folder are made again.
+    private static NamedSheet<MeshDef> Sheet()
     {
         var lib = ContentLibrary.Current;
-        if (fromContent is not null && ReferenceEquals(lib, readFrom)) return fromContent;
-        if (!ReferenceEquals(lib, readFrom)) Made.Clear();
-        readFrom = lib;
-        var defs = new Dictionary<string, MeshDef>(StringComparer.Ordinal);
-        if (lib is null || !File.Exists(Path.Combine(lib.Root, "settings", "meshes.yaml"))) return fromContent = defs;
-        var sheet = lib.LoadSettings<MeshSheet>("meshes").meshes;
-        var doc = SettingsLines.Read(lib, "meshes");
-        var file = SettingsLines.File(lib, "meshes");
-        var problems = new List<string>();
-        for (var i = 0; i < sheet.Count; i++)
-        {
-            var def = sheet[i];
-            if (string.IsNullOrWhiteSpace(def.name)) problems.Add($"{file}:{SettingsLines.Line(doc, "meshes", i)}: a mesh has no name");
-            else if (Primitives.Find(def.name) is not null) problems.Add($"{file}:{SettingsLines.Line(doc, "meshes", i, "name")}: '{def.name}' is a built-in mesh's name");
-            else if (!defs.TryAdd(def.name, def)) problems.Add($"{file}:{SettingsLines.Line(doc, "meshes", i, "name")}: mesh '{def.name}' is defined twice");
-            foreach (var (field, problem) in def.Problems()) problems.Add($"{file}:{SettingsLines.Line(doc, "meshes", i, field)}: mesh '{def.name}': {problem}");
-        }
-
-        if (problems.Count > 0) throw new ContentException($"{problems.Count} problem(s) in settings 'meshes'", problems);
-        return fromContent = defs;
+        if (sheet is not null && ReferenceEquals(lib, sheet.Library)) return sheet;
+        Made.Clear();
+        if (lib is null || !File.Exists(Path.Combine(lib.Root, "settings", "meshes.yaml"))) return sheet = NamedSheet<MeshDef>.Empty(lib);
+        var defs = lib.LoadSettings<MeshSheet>("meshes").meshes;
+        return sheet = NamedSheet<MeshDef>.Read(lib, "meshes", "meshes", "mesh", defs, d => d.name,
+            d => d.Problems().Select(p => (new[] { p.Field }, p.Problem)),
+            name => Primitives.Find(name) is not null ? "is a built-in mesh's name" : null);
     }
 }

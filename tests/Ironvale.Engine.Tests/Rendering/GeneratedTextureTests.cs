@@ -85,8 +85,13 @@ public sealed class GeneratedTextureTests
                 texture: { size: 64 }
                 tile: [0, -1]
               - { name: TexGood, texture: { kind: Snow } }
+            """).Write("scenes/Main.yaml", """
+            objects:
+              - name: Wall
+                components:
+                  - { type: MeshRenderer, Mesh: cube, Material: TexBadOne }
             """);
-        content.Open();
+        var library = content.Open();
 
         var problems = MaterialLibrary.Validate();
         Assert.Contains(problems, p => p.StartsWith("content/settings/materials.yaml:5: material 'TexBadOne'") && p.Contains("power of two"));
@@ -95,7 +100,16 @@ public sealed class GeneratedTextureTests
         Assert.Contains(problems, p => p.StartsWith("content/settings/materials.yaml:9:") && p.Contains("needs a kind"));
         Assert.Contains(problems, p => p.StartsWith("content/settings/materials.yaml:10:") && p.Contains("tile must be"));
         Assert.Equal(5, problems.Count);
-        Assert.Throws<ContentException>(() => Assets.Find<Material>("TexGood"));
+        // The broken ones are left out, with their own problems where a scene names them; the rest work.
+        Assert.Equal(TextureKind.Snow, Assets.Get<Material>("TexGood").Texture!.Def.kind);
+        var e = Assert.Throws<ContentException>(() => Assets.Find<Material>("TexBadTwo"));
+        Assert.Equal(2, e.Problems.Count);
+        Assert.All(e.Problems, p => Assert.StartsWith("content/settings/materials.yaml:7:", p));
+        // A scene naming a broken one says where it names it and what is wrong with it.
+        var scene = Assert.Throws<ContentException>(() => library.GetScene("Main"));
+        var problem = Assert.Single(scene.Problems);
+        Assert.StartsWith("content/scenes/Main.yaml:4:", problem);
+        Assert.Contains("Material 'TexBadOne' cannot be made: content/settings/materials.yaml:5:", problem);
     }
 
     private static int Spread(byte[] px)
