@@ -17,7 +17,7 @@ internal static class ValidateCommand
 
         var content = GameSession.OpenContent(dir);
         // Animation clips and controllers live beside the scenes and are checked with them.
-        var problems = content.ValidateAll().Concat(AnimationContent.ValidateAll()).ToList();
+        var problems = content.ValidateAll().Concat(AnimationContent.ValidateAll()).Concat(MaterialLibrary.Validate()).Concat(MeshLibrary.Validate()).ToList();
         if (problems.Count == 0)
         {
             stdout.WriteLine($"content OK: {content.SceneNames.Count()} scenes, {content.TemplateNames.Count()} templates, build list: {string.Join(", ", content.BuildList)}");

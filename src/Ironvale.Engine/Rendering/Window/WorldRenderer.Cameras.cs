@@ -145,6 +145,8 @@ public sealed partial class WorldRenderer
             var material = b.Material;
             if (material.IsTransparent != transparent || b.VertexCount == 0) continue;
             shaders.SetMode(material.Shading switch { ShadingMode.Unlit => 1, ShadingMode.Additive => 2, _ => 0 });
+            var (texture, sample, repeats) = textures.For(material);
+            shaders.SetTexture(texture, sample, repeats);
             if (material.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
             if (transparent)
             {
