@@ -22,7 +22,18 @@ internal sealed partial class DefReader
         if (typeof(IAsset).IsAssignableFrom(type))
         {
             var name = ScalarText(node, where);
-            return new ConstantValue(Assets.Find(type, name) ?? throw new ContentException(where, $"no {type.Name} named '{name}'"));
+            object? asset;
+            try
+            {
+                asset = Assets.Find(type, name);
+            }
+            catch (ContentException e)
+            {
+                // A settings entry that is broken: say where it is used as well as what is wrong with it.
+                throw new ContentException(where, $"{type.Name} '{name}' cannot be made: {string.Join("; ", e.Problems)}");
+            }
+
+            return new ConstantValue(asset ?? throw new ContentException(where, $"no {type.Name} named '{name}'"));
         }
 
         if (type == typeof(GameEvent)) return ReadEvent(node, owner, where);

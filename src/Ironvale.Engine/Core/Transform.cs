@@ -19,6 +19,9 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
 
+    /// <summary>The moving body whose drawn pose this object follows (set by physics on the body's own transform).</summary>
+    internal PhysicsBody? smoothing;
+
     internal Transform(SceneObject owner) => Object = owner;
 
     /// <summary>The scene object this transform belongs to.</summary>

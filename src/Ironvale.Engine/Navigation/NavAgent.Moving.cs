@@ -30,6 +30,7 @@ public sealed partial class NavAgent
                 step -= len;
                 if (NextCornerIndex < corners.Count - 1) NextCornerIndex++;
                 else break;
+                if (EnterLink(NextCornerIndex - 1)) break;
                 continue;
             }
 

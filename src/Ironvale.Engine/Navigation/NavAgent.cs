@@ -23,8 +23,13 @@ public sealed partial class NavAgent : Component
     private float pathSpeed;
     private Vector3? previousFeet;
     internal List<Vector3> corners = [];
+    internal List<(int Corner, NavLink Link)> linkCorners = [];
+    private List<(int Corner, NavLink Link)> spareLinks = [];
     internal bool queued;
     internal int slot = -1;
+    internal NavSurface? surface;
+    internal string? surfaceType;
+    private string agentType = NavSurfaceSettings.DefaultAgentType;
 
     [Desc("Top speed along the path, m/s.")]
     public float Speed { get => speed; set => speed = NonNegative(value, nameof(Speed)); }
@@ -40,6 +45,19 @@ public sealed partial class NavAgent : Component
 
     [Desc("Body radius kept apart from other agents.")]
     public float Radius { get => radius; set => radius = NonNegative(value, nameof(Radius)); }
+
+    [Desc("The size of agent it plans for: Humanoid (default), Vehicle, or a type the navigation settings add.")]
+    public string AgentType
+    {
+        get => agentType;
+        set
+        {
+            if (string.IsNullOrWhiteSpace(value)) throw new ArgumentException($"{this}: an agent type needs a name.", nameof(AgentType));
+            if (value == agentType) return;
+            agentType = value;
+            if (hasDestination && IsActiveAndEnabled) SurfaceChanged();
+        }
+    }
 
     [Desc("Height of the object's origin above the surface.")]
     public float BaseOffset { get; set; }
@@ -96,7 +114,8 @@ public sealed partial class NavAgent : Component
             var sum = 0f;
             for (var i = NextCornerIndex; i < corners.Count; i++)
             {
-                sum += Horizontal(p, corners[i]).Length();
+                // Along a link the way is up or down as much as across.
+                sum += OnLinkStretch(i) ? Vector3.Distance(p, corners[i]) : Horizontal(p, corners[i]).Length();
                 p = corners[i];
             }
 
@@ -105,7 +124,10 @@ public sealed partial class NavAgent : Component
     }
 
     /// <summary>The agent stands on a walkable part of the surface.</summary>
-    public bool IsOnNavSurface => service?.Grid is { } g && g.IsWalkable(g.CellAt(FeetPosition));
+    public bool IsOnNavSurface => Surface is { } g && g.IsWalkable(g.CellAt(FeetPosition));
+
+    /// <summary>The surface of this agent's type.</summary>
+    internal NavGrid? Surface => service is null ? null : service.SurfaceFor(this).Grid;
 
     internal Vector3 FeetPosition => Transform.Position - new Vector3(0f, BaseOffset, 0f);
 
@@ -128,9 +150,15 @@ public sealed partial class NavAgent : Component
     protected override void OnUpdate()
     {
         var dt = Time.DeltaTime;
-        var grid = service?.Grid;
+        var grid = Surface;
         if (dt <= 0f || grid is null) return;
         var start = FeetPosition;
+        if (IsOnLink)
+        {
+            TraverseLink(start, dt);
+            return;
+        }
+
         var pos = start;
 
         var push = IsStopped || service is null ? Vector3.Zero : service.Separation(this, pos);
@@ -175,7 +203,10 @@ public sealed partial class NavAgent : Component
         hasDestination = true;
         service ??= Runtime.Current is { } rt ? NavigationService.For(rt) : null;
         if (service is null || !IsActiveAndEnabled) return false;
-        return service.Request(this);
+        if (!IsOnLink) return service.Request(this);
+        // Halfway down a rope there is no surface to plan from: plan once the link is behind.
+        planAfterLink = true;
+        return true;
     }
 
     /// <summary>Drops the path and the destination; the agent brakes and stands.</summary>
@@ -183,7 +214,9 @@ public sealed partial class NavAgent : Component
     {
         hasDestination = false;
         PathPending = false;
+        LeaveLink();
         corners.Clear();
+        linkCorners.Clear();
         PathStatus = NavPathStatus.Invalid;
         arrived = false;
     }
@@ -191,7 +224,7 @@ public sealed partial class NavAgent : Component
     /// <summary>Puts the agent at <paramref name="position"/> at once (onto the surface when it is near); the path is dropped.</summary>
     public bool Warp(Vector3 position)
     {
-        var onSurface = service?.SamplePosition(position, 2f, out position) ?? false;
+        var onSurface = service?.SamplePosition(position, 2f, out position, AgentType) ?? false;
         Transform.Position = position + new Vector3(0f, BaseOffset, 0f);
         ResetPath();
         Velocity = Vector3.Zero;
@@ -199,29 +232,40 @@ public sealed partial class NavAgent : Component
         return onSurface;
     }
 
-    internal List<Vector3> TakeCornerBuffer()
+    internal List<Vector3> TakeCornerBuffer(out List<(int Corner, NavLink Link)> links)
     {
         var b = spare;
         b.Clear();
+        links = spareLinks;
+        links.Clear();
         return b;
     }
 
-    internal void ApplyPath(List<Vector3>? path, NavPathStatus status)
+    internal void ApplyPath(List<Vector3>? path, List<(int Corner, NavLink Link)>? links, NavPathStatus status)
     {
+        if (IsOnLink)
+        {
+            planAfterLink = true;
+            return;
+        }
+
         PathPending = queued;
         PathStatus = status;
         arrived = false;
         if (path is null)
         {
             corners.Clear();
+            linkCorners.Clear();
             return;
         }
 
         spare = corners;
         corners = path;
+        spareLinks = linkCorners;
+        linkCorners = links ?? [];
         // The agent walked on while the plan was made: start from where it stands when it can.
         NextCornerIndex = 1;
-        if (corners.Count > 1 && service?.Grid is { } g && g.LineOfSight(FeetPosition, corners[1])) corners[0] = FeetPosition;
+        if (corners.Count > 1 && Surface is { } g && g.LineOfSight(FeetPosition, corners[1])) corners[0] = FeetPosition;
         else NextCornerIndex = 0;
     }
 
@@ -229,7 +273,14 @@ public sealed partial class NavAgent : Component
 
     internal void SurfaceChanged()
     {
+        if (IsOnLink)
+        {
+            planAfterLink = true;
+            return;
+        }
+
         corners.Clear();
+        linkCorners.Clear();
         arrived = false;
         PathStatus = NavPathStatus.Invalid;
         if (hasDestination && IsActiveAndEnabled) service?.Request(this);

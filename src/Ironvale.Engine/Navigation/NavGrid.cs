@@ -1,25 +1,42 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Ironvale.Engine;
 
 /// <summary>
-/// The walkable surface of a level as a grid over the XZ plane: one surface height per cell, a walkable
-/// flag (already shrunk by the agent radius) and a region number per connected walkable area.
-/// Cell (x, z) covers [OriginX + x·CellSize, +CellSize) × [OriginZ + z·CellSize, +CellSize).
+/// The walkable surface of a level for one size of agent, as a grid of columns over the XZ plane with
+/// any number of surfaces stacked in a column (the ground, an upper floor, a roof). A surface is a
+/// node ("cell"); each has a height, a walkable flag (already shrunk by the agent radius), a region
+/// number per connected walkable area and its neighbours in the eight directions. Column (x, z) covers
+/// [OriginX + x·CellSize, +CellSize) × [OriginZ + z·CellSize, +CellSize).
 /// </summary>
-public sealed class NavGrid
+public sealed partial class NavGrid
 {
-    private const int NoRegion = -1;
+    internal const int NoRegion = -1;
+    internal const int None = -1;
 
+    /// <summary>First node of each column (nodes of a column run from low to high), one extra entry at the end.</summary>
+    internal readonly int[] columnStart;
+    internal readonly int[] nodeColumn;
     internal readonly float[] heights;
     internal readonly bool[] walkable;
     internal readonly int[] regions;
 
-    /// <summary>Per cell, bit d set when an agent may move in direction d (see <see cref="NavPathfinder.StepX"/>).</summary>
+    /// <summary>Per node and direction (node·8 + d), the node of the neighbouring column within a climb, or -1.</summary>
+    internal readonly int[] next;
+
+    /// <summary>Per node, bit d set when an agent may move in direction d (see <see cref="NavPathfinder.StepX"/>).</summary>
     internal readonly byte[] moves;
 
-    internal NavGrid(float originX, float originZ, float cellSize, int width, int depth, float maxClimb)
+    /// <summary>Obstacles standing on each node right now.</summary>
+    internal readonly byte[] blocked;
+
+    /// <summary>Work array of the radius push-back, kept for the local updates obstacles cause.</summary>
+    internal float[]? distance;
+
+    /// <summary>The agent size this grid was cut for.</summary>
+    public NavAgentType? Type { get; internal init; }
+
+    internal NavGrid(float originX, float originZ, float cellSize, int width, int depth, float maxClimb, int[] columnStart, float[] heights)
     {
         OriginX = originX;
         OriginZ = originZ;
@@ -27,12 +44,25 @@ public sealed class NavGrid
         Width = width;
         Depth = depth;
         MaxClimb = maxClimb;
-        heights = new float[width * depth];
-        walkable = new bool[width * depth];
-        regions = new int[width * depth];
-        moves = new byte[width * depth];
-        Array.Fill(heights, float.NaN);
+        this.columnStart = columnStart;
+        this.heights = heights;
+        var n = heights.Length;
+        nodeColumn = new int[n];
+        for (var c = 0; c < width * depth; c++)
+        {
+            for (var i = columnStart[c]; i < columnStart[c + 1]; i++) nodeColumn[i] = c;
+        }
+
+        walkable = new bool[n];
+        regions = new int[n];
+        moves = new byte[n];
+        blocked = new byte[n];
+        next = new int[n * 8];
+        linkHead = new int[n];
+        linkHeadIn = new int[n];
         Array.Fill(regions, NoRegion);
+        Array.Fill(linkHead, None);
+        Array.Fill(linkHeadIn, None);
     }
 
     public float OriginX { get; }
@@ -41,7 +71,10 @@ public sealed class NavGrid
     public int Width { get; }
     public int Depth { get; }
     public float MaxClimb { get; }
-    public int CellCount => walkable.Length;
+
+    /// <summary>Surfaces in the grid (one per column on flat ground, more under floors and roofs).</summary>
+    public int CellCount => heights.Length;
+
     public int RegionCount => regionBoxes.Length;
 
     /// <summary>Cell bounds (min x, min z, max x, max z) of each region.</summary>
@@ -51,20 +84,47 @@ public sealed class NavGrid
     internal long LineCells;
 
     public bool IsWalkable(int cell) => (uint)cell < (uint)walkable.Length && walkable[cell];
-    /// <summary>Height of the cell's surface, NaN where the cell has none.</summary>
+
+    /// <summary>Height of the surface, NaN for no surface.</summary>
     public float HeightAt(int cell) => (uint)cell < (uint)heights.Length ? heights[cell] : float.NaN;
+
     public int RegionOf(int cell) => (uint)cell < (uint)regions.Length ? regions[cell] : NoRegion;
 
     public int CellX(float x) => (int)MathF.Floor((x - OriginX) / CellSize);
     public int CellZ(float z) => (int)MathF.Floor((z - OriginZ) / CellSize);
     public bool InGrid(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
 
-    /// <summary>The cell under a point, or -1 off the grid.</summary>
+    /// <summary>How many surfaces are stacked in the column under <paramref name="p"/>.</summary>
+    public int LayersAt(Vector3 p)
+    {
+        var x = CellX(p.X);
+        var z = CellZ(p.Z);
+        if (!InGrid(x, z)) return 0;
+        var c = z * Width + x;
+        return columnStart[c + 1] - columnStart[c];
+    }
+
+    /// <summary>
+    /// The surface under a point: the highest one at or a little above its height (a point on a floor
+    /// finds that floor, not the roof over it nor the ground under it); below every surface, the lowest.
+    /// -1 off the grid or where the column has no surface.
+    /// </summary>
     public int CellAt(Vector3 p)
     {
         var x = CellX(p.X);
         var z = CellZ(p.Z);
-        return InGrid(x, z) ? z * Width + x : -1;
+        if (!InGrid(x, z)) return None;
+        var c = z * Width + x;
+        var first = columnStart[c];
+        var end = columnStart[c + 1];
+        if (end - first <= 1) return end > first ? first : None;
+        var reach = p.Y + MaxClimb + 0.1f;
+        for (var i = end - 1; i > first; i--)
+        {
+            if (heights[i] <= reach) return i;
+        }
+
+        return first;
     }
 
     /// <summary>
@@ -89,161 +149,44 @@ public sealed class NavGrid
         return (h00 * (1 - tx) + h10 * tx) * (1 - tz) + (h01 * (1 - tx) + h11 * tx) * tz;
     }
 
+    // The surface of a column within a climb of the given height (the nearest such), or that height.
     private float Near(int x, int z, float own)
     {
         if (!InGrid(x, z)) return own;
-        var h = heights[z * Width + x];
-        return float.IsNaN(h) || MathF.Abs(h - own) > MaxClimb ? own : h;
+        var c = z * Width + x;
+        var best = own;
+        var bestGap = MaxClimb;
+        for (var i = columnStart[c]; i < columnStart[c + 1]; i++)
+        {
+            var gap = MathF.Abs(heights[i] - own);
+            if (gap > bestGap) continue;
+            bestGap = gap;
+            best = heights[i];
+        }
+
+        return best;
     }
 
     public Vector3 CellCenter(int cell)
     {
-        var x = cell % Width;
-        var z = cell / Width;
+        var column = nodeColumn[cell];
+        var x = column % Width;
+        var z = column / Width;
         return new Vector3(OriginX + (x + 0.5f) * CellSize, heights[cell], OriginZ + (z + 0.5f) * CellSize);
-    }
-
-    /// <summary>Whether an agent on <paramref name="from"/> can step onto the orthogonal neighbour <paramref name="to"/>.</summary>
-    internal bool CanStep(int from, int to) => walkable[to] && MathF.Abs(heights[to] - heights[from]) <= MaxClimb;
-
-    /// <summary>
-    /// Whether an agent can walk the straight line from <paramref name="a"/> to <paramref name="b"/>
-    /// (XZ plane): every cell it crosses is walkable and each step between them is climbable; a line
-    /// through a cell corner needs both cells beside the corner.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public bool LineOfSight(Vector3 a, Vector3 b)
-    {
-        var x = CellX(a.X);
-        var z = CellZ(a.Z);
-        if (!InGrid(x, z)) return false;
-        var cell = z * Width + x;
-        if (!walkable[cell]) return false;
-        if (!InGrid(CellX(b.X), CellZ(b.Z))) return false;
-
-        // Walk the cells the segment crosses (t runs from 0 at a to 1 at b).
-        var dx = (b.X - a.X) / CellSize;
-        var dz = (b.Z - a.Z) / CellSize;
-        var fx = (a.X - OriginX) / CellSize;
-        var fz = (a.Z - OriginZ) / CellSize;
-        var stepX = dx > 0 ? 1 : -1;
-        var stepZ = dz > 0 ? 1 : -1;
-        var xBit = stepX > 0 ? 1 : 2;
-        var zBit = stepZ > 0 ? 4 : 8;
-        var diagonalBit = stepX > 0 ? (stepZ > 0 ? 16 : 32) : (stepZ > 0 ? 64 : 128);
-        var tDeltaX = dx != 0 ? MathF.Abs(1f / dx) : float.PositiveInfinity;
-        var tDeltaZ = dz != 0 ? MathF.Abs(1f / dz) : float.PositiveInfinity;
-        var tMaxX = dx != 0 ? (dx > 0 ? (x + 1 - fx) : (fx - x)) * tDeltaX : float.PositiveInfinity;
-        var tMaxZ = dz != 0 ? (dz > 0 ? (z + 1 - fz) : (fz - z)) * tDeltaZ : float.PositiveInfinity;
-        long visited = 0;
-
-        while (MathF.Min(tMaxX, tMaxZ) < 1f)
-        {
-            visited++;
-            if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
-            {
-                // Through a corner: a diagonal move, which needs both cells beside the corner.
-                if ((moves[cell] & diagonalBit) == 0) return Charge(visited, false);
-                x += stepX;
-                z += stepZ;
-                tMaxX += tDeltaX;
-                tMaxZ += tDeltaZ;
-            }
-            else if (tMaxX < tMaxZ)
-            {
-                if ((moves[cell] & xBit) == 0) return Charge(visited, false);
-                x += stepX;
-                tMaxX += tDeltaX;
-            }
-            else
-            {
-                if ((moves[cell] & zBit) == 0) return Charge(visited, false);
-                z += stepZ;
-                tMaxZ += tDeltaZ;
-            }
-
-            cell = z * Width + x;
-        }
-
-        return Charge(visited, true);
-    }
-
-    private bool Charge(long visited, bool result)
-    {
-        LineCells += visited;
-        return result;
-    }
-
-    /// <summary>
-    /// The walkable cell nearest to <paramref name="p"/> in the XZ plane (optionally only of one region),
-    /// searched ring by ring up to <paramref name="maxCells"/> cells away; -1 when there is none.
-    /// </summary>
-    public int NearestWalkable(Vector3 p, int region = NoRegion, int maxCells = int.MaxValue)
-    {
-        var cx = Math.Clamp(CellX(p.X), 0, Width - 1);
-        var cz = Math.Clamp(CellZ(p.Z), 0, Depth - 1);
-        // Only rings that reach the region's box can hold one of its cells.
-        int minX = 0, maxX = Width - 1, minZ = 0, maxZ = Depth - 1;
-        if (region != NoRegion)
-        {
-            if ((uint)region >= (uint)RegionCount) return -1;
-            (minX, minZ, maxX, maxZ) = regionBoxes[region];
-        }
-
-        var first = Math.Max(Math.Max(minX - cx, cx - maxX), Math.Max(minZ - cz, cz - maxZ));
-        var limit = Math.Min(maxCells, Math.Max(Width, Depth));
-        var best = -1;
-        var bestDist = float.PositiveInfinity;
-        var stopAt = int.MaxValue;
-        for (var r = Math.Max(0, first); r <= limit && r <= stopAt; r++)
-        {
-            var z0 = Math.Max(cz - r, minZ);
-            var z1 = Math.Min(cz + r, maxZ);
-            for (var z = z0; z <= z1; z++)
-            {
-                if (z == cz - r || z == cz + r)
-                {
-                    var x0 = Math.Max(cx - r, minX);
-                    var x1 = Math.Min(cx + r, maxX);
-                    for (var x = x0; x <= x1; x++) Consider(z * Width + x);
-                }
-                else
-                {
-                    if (cx - r >= minX) Consider(z * Width + cx - r);
-                    if (cx + r <= maxX) Consider(z * Width + cx + r);
-                }
-            }
-
-            // A hit in ring r can be beaten only by cells up to r·√2 away.
-            if (best >= 0 && stopAt == int.MaxValue) stopAt = (int)MathF.Ceiling(r * 1.4143f) + 1;
-        }
-
-        return best;
-
-        void Consider(int cell)
-        {
-            if (!walkable[cell] || (region != NoRegion && regions[cell] != region)) return;
-            var x = cell % Width;
-            var z = cell / Width;
-            var ex = OriginX + (x + 0.5f) * CellSize - p.X;
-            var ez = OriginZ + (z + 0.5f) * CellSize - p.Z;
-            var d = ex * ex + ez * ez;
-            if (d < bestDist)
-            {
-                bestDist = d;
-                best = cell;
-            }
-        }
     }
 
     /// <summary>The point of cell <paramref name="cell"/> closest to <paramref name="p"/>, at the cell's height.</summary>
     public Vector3 ClampToCell(int cell, Vector3 p)
     {
-        var x = cell % Width;
-        var z = cell / Width;
+        var column = nodeColumn[cell];
+        var x = column % Width;
+        var z = column / Width;
         var inset = CellSize * 0.05f;
         var minX = OriginX + x * CellSize + inset;
         var minZ = OriginZ + z * CellSize + inset;
         return new Vector3(Math.Clamp(p.X, minX, minX + CellSize - 2 * inset), heights[cell], Math.Clamp(p.Z, minZ, minZ + CellSize - 2 * inset));
     }
+
+    /// <summary>The node reached from <paramref name="cell"/> by one step in direction <paramref name="dir"/> (walkable or not), or -1.</summary>
+    internal int Step(int cell, int dir) => next[cell * 8 + dir];
 }

@@ -9,7 +9,7 @@ internal static partial class NavGridBuilder
     // height below it: nobody walks under a ramp, while a bridge deck higher than that leaves the way under it.
     private const float FloorNormalY = 0.5f;
 
-    private static void EmitSpans(NavGrid grid, IReadOnlyList<Bounds> solids, IReadOnlyList<Vector3> triangles, float floorThickness, Action<int, float, float> visit)
+    private static void EmitSpans(Layout grid, IReadOnlyList<Bounds> solids, IReadOnlyList<Vector3> triangles, float floorThickness, Action<int, float, float> visit)
     {
         var cs = grid.CellSize;
         foreach (var b in solids)
@@ -28,7 +28,7 @@ internal static partial class NavGridBuilder
         for (var t = 0; t + 2 < triangles.Count; t += 3) EmitTriangle(grid, triangles[t], triangles[t + 1], triangles[t + 2], floorThickness, visit);
     }
 
-    private static void EmitTriangle(NavGrid grid, Vector3 a, Vector3 b, Vector3 c, float floorThickness, Action<int, float, float> visit)
+    private static void EmitTriangle(Layout grid, Vector3 a, Vector3 b, Vector3 c, float floorThickness, Action<int, float, float> visit)
     {
         var normal = Vector3.Cross(b - a, c - a);
         var len = normal.Length();
@@ -69,13 +69,13 @@ internal static partial class NavGridBuilder
         }
     }
 
-    private static void Trace(NavGrid grid, Vector3 from, Vector3 to, HashSet<int> into)
+    private static void Trace(Layout grid, Vector3 from, Vector3 to, HashSet<int> into)
     {
         var d = to - from;
         var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Z)) / (grid.CellSize * 0.5f)));
         for (var i = 0; i <= steps; i++)
         {
-            var cell = grid.CellAt(from + d * (i / (float)steps));
+            var cell = grid.ColumnAt(from + d * (i / (float)steps));
             if (cell >= 0) into.Add(cell);
         }
     }

@@ -11,7 +11,7 @@ internal enum SearchState
 }
 
 /// <summary>
-/// A* over the grid's 8 neighbours (no corner cutting), resumable: <see cref="Step"/> spends a given
+/// A* over the grid's 8 neighbours (no corner cutting) and its links between surfaces, resumable: <see cref="Step"/> spends a given
 /// number of expansions and picks up where it left off on the next call, so a long search spreads over
 /// frames. One search runs at a time; its work arrays are reused, stamped per search instead of cleared.
 /// </summary>
@@ -23,7 +23,6 @@ internal sealed class NavPathfinder
 
     private readonly NavGrid grid;
     private readonly Node[] nodes;
-    private readonly int[] offsets = new int[8];
     private int[] heapNodes = new int[1024];
     private float[] heapKeys = new float[1024];
     private int heapCount;
@@ -33,31 +32,30 @@ internal sealed class NavPathfinder
     private int goalZ;
 
     private readonly float weight;
+    private bool reversed;
+
+    // Height above the start from which a goal is searched for backwards, in metres.
+    private const float ClimbToSearchBackwards = 1.5f;
 
     public NavPathfinder(NavGrid grid, float heuristicWeight)
     {
         this.grid = grid;
         weight = heuristicWeight;
         nodes = new Node[grid.CellCount];
-        for (var dir = 0; dir < 8; dir++) offsets[dir] = StepZ[dir] * grid.Width + StepX[dir];
     }
 
     public SearchState State { get; private set; }
 
-    /// <summary>Works out from the heights whether an agent on cell <paramref name="c"/> (at x, z) may move in direction <paramref name="dir"/>.</summary>
-    internal static bool ComputeMove(NavGrid g, int c, int x, int z, int dir)
-    {
-        var nx = x + StepX[dir];
-        var nz = z + StepZ[dir];
-        if (!g.InGrid(nx, nz)) return false;
-        var n = nz * g.Width + nx;
-        if (!g.CanStep(c, n)) return false;
-        if (dir < 4) return true;
-        return g.CanStep(c, z * g.Width + nx) && g.CanStep(c, nz * g.Width + x);
-    }
-
+    /// <summary>
+    /// Starts a search. One to a surface well above the start (an upper floor, a roof, a tower) runs
+    /// backwards from the goal: the only ways off a floor are its stairs and links, so it finds them at
+    /// once, where a search from below would sweep the whole floor under the goal first.
+    /// </summary>
     public void Begin(int start, int goalCell)
     {
+        reversed = grid.heights[goalCell] - grid.heights[start] > ClimbToSearchBackwards;
+        if (reversed) (start, goalCell) = (goalCell, start);
+
         // Stamps tell this search's cells from older ones, so nothing is cleared between searches.
         if (++generation >= int.MaxValue / 2 - 1)
         {
@@ -66,11 +64,13 @@ internal sealed class NavPathfinder
         }
 
         goal = goalCell;
-        goalX = goalCell % grid.Width;
-        goalZ = goalCell / grid.Width;
+        var goalColumn = grid.nodeColumn[goalCell];
+        goalX = goalColumn % grid.Width;
+        goalZ = goalColumn / grid.Width;
         heapCount = 0;
+        var startColumn = grid.nodeColumn[start];
         nodes[start] = new Node { Cost = 0f, Parent = -1, Stamp = generation * 2 };
-        Push(start, Heuristic(start % grid.Width, start / grid.Width));
+        Push(start, Heuristic(startColumn % grid.Width, startColumn / grid.Width));
         State = SearchState.Running;
     }
 
@@ -83,6 +83,10 @@ internal sealed class NavPathfinder
         if (State != SearchState.Running) return State;
         var w = grid.Width;
         var moves = grid.moves;
+        var next = grid.next;
+        var columns = grid.nodeColumn;
+        var linkHead = grid.linkHead;
+        var anyLinks = grid.linkCount > 0;
         var nodes = this.nodes;
         var closed = generation * 2 + 1;
         var open = generation * 2;
@@ -94,14 +98,15 @@ internal sealed class NavPathfinder
             nodes[c].Stamp = closed;
             budget--;
             if (c == goal) return State = SearchState.Found;
-            var z = c / w;
-            var x = c - z * w;
+            var column = columns[c];
+            var z = column / w;
+            var x = column - z * w;
             var baseCost = nodes[c].Cost;
             int allowed = moves[c];
             for (var dir = 0; dir < 8; dir++)
             {
                 if ((allowed & (1 << dir)) == 0) continue;
-                var n = c + offsets[dir];
+                var n = next[c * 8 + dir];
                 ref var node = ref nodes[n];
                 if (node.Stamp == closed) continue;
                 var g = baseCost + StepCost[dir];
@@ -110,6 +115,24 @@ internal sealed class NavPathfinder
                 node.Cost = g;
                 node.Parent = c;
                 Push(n, g + Heuristic(x + StepX[dir], z + StepZ[dir]));
+            }
+
+            if (!anyLinks) continue;
+            // Backwards, a link is followed from its end to its start.
+            for (var l = reversed ? grid.linkHeadIn[c] : linkHead[c]; l >= 0; l = reversed ? grid.links[l].NextIn : grid.links[l].Next)
+            {
+                ref readonly var link = ref grid.links[l];
+                var n = reversed ? link.From : link.To;
+                if (!grid.walkable[n]) continue;
+                ref var node = ref nodes[n];
+                if (node.Stamp == closed) continue;
+                var g = baseCost + link.Cost / grid.CellSize;
+                if (node.Stamp == open && g >= node.Cost) continue;
+                node.Stamp = open;
+                node.Cost = g;
+                node.Parent = c;
+                var to = columns[n];
+                Push(n, g + Heuristic(to % w, to / w));
             }
         }
 
@@ -121,7 +144,8 @@ internal sealed class NavPathfinder
     {
         into.Clear();
         for (var c = goal; c >= 0; c = nodes[c].Parent) into.Add(c);
-        into.Reverse();
+        // A backward search's chain already runs from the start.
+        if (!reversed) into.Reverse();
     }
 
     // Octile distance times the settings' weight (see NavSurfaceSettings.HeuristicWeight).

@@ -28,6 +28,34 @@ public sealed class NavSurfaceSettings
     /// <summary>Upper bound on the grid size; a larger level gets coarser cells instead of running out of memory.</summary>
     public int MaxCells = 4_000_000;
 
+    /// <summary>Name of the agent type made of <see cref="AgentRadius"/>, <see cref="AgentHeight"/> and <see cref="MaxClimb"/> (the one agents use unless they name another).</summary>
+    public const string DefaultAgentType = "Humanoid";
+
+    /// <summary>
+    /// Further agent sizes, each with a surface of its own built the first time an agent of that type
+    /// asks for a path. By default a "Vehicle": a jeep-sized body that keeps 1.6 m from walls.
+    /// </summary>
+    public List<NavAgentType> AgentTypes = [new NavAgentType("Vehicle", 1.6f, 2.5f, 0.3f)];
+
+    /// <summary>The type of the given name; null when there is none.</summary>
+    public NavAgentType? FindType(string name)
+    {
+        if (name == DefaultAgentType) return Default;
+        foreach (var t in AgentTypes)
+        {
+            if (t.Name == name) return t;
+        }
+
+        return null;
+    }
+
+    /// <summary>The type the settings' own radius, height and climb describe.</summary>
+    public NavAgentType Default => defaultType is { } d && d.Radius == AgentRadius && d.Height == AgentHeight && d.MaxClimb == MaxClimb
+        ? d
+        : defaultType = new NavAgentType(DefaultAgentType, AgentRadius, AgentHeight, MaxClimb);
+
+    private NavAgentType? defaultType;
+
     internal void Validate()
     {
         if (!(CellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(CellSize), CellSize, "The cell size must be above 0.");
@@ -37,5 +65,13 @@ public sealed class NavSurfaceSettings
         if (ExpansionsPerFrame < 1) throw new ArgumentOutOfRangeException(nameof(ExpansionsPerFrame), ExpansionsPerFrame, "At least one expansion per frame is needed.");
         if (!(HeuristicWeight >= 1f) || float.IsInfinity(HeuristicWeight)) throw new ArgumentOutOfRangeException(nameof(HeuristicWeight), HeuristicWeight, "The search weight must be 1 or more.");
         if (MaxCells < 1) throw new ArgumentOutOfRangeException(nameof(MaxCells), MaxCells, "The grid needs at least one cell.");
+        ArgumentNullException.ThrowIfNull(AgentTypes);
+        var names = new HashSet<string> { DefaultAgentType };
+        foreach (var t in AgentTypes)
+        {
+            ArgumentNullException.ThrowIfNull(t, nameof(AgentTypes));
+            t.Validate();
+            if (!names.Add(t.Name)) throw new ArgumentException($"Two agent types are called '{t.Name}'.", nameof(AgentTypes));
+        }
     }
 }

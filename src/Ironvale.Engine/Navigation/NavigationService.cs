@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Ironvale.Engine;
 
 /// <summary>
-/// The navigation surface of the loaded scenes and the path planner of their agents. The surface is cut
-/// out of the static colliders when a scene has loaded (and again on <see cref="Rebuild"/>); path requests
-/// are planned within a per-frame work budget, so many agents re-planning at once spread over frames
-/// instead of stalling one. Main thread only.
+/// The navigation surfaces of the loaded scenes (one per agent size) and the path planner of their
+/// agents. The surfaces are cut out of the static colliders when a scene has loaded (and again on
+/// <see cref="Rebuild"/>); obstacles and links change them in place. Path requests are planned within a
+/// per-frame work budget, so many agents re-planning at once spread over frames instead of stalling
+/// one. Main thread only.
 /// </summary>
 public sealed partial class NavigationService : IEngineService
 {
@@ -16,11 +17,16 @@ public sealed partial class NavigationService : IEngineService
     private readonly Queue<NavAgent> requests = new();
     private readonly List<int> cells = [];
     private readonly List<Vector3> waypoints = [];
-    private NavPathfinder? pathfinder;
-    private NavPathfinder? oneShot;
+    private readonly List<NavSurface> surfaces = [];
+    private readonly List<NavObstacle> obstacles = [];
+    private readonly List<NavLink> links = [];
+    private readonly List<Bounds> solids = [];
+    private readonly List<Vector3> triangles = [];
     private NavAgent? searching;
+    private NavSurface? searchSurface;
     private PlanTarget plan;
     private bool dirty = true;
+    private bool linksDirty;
     private int budget;
     private Vector3[] snapshot = new Vector3[16];
     private NavAgent?[] snapshotAgents = new NavAgent?[16];
@@ -31,21 +37,35 @@ public sealed partial class NavigationService : IEngineService
         Settings = settings ?? new NavSurfaceSettings();
         Settings.Validate();
         budget = Settings.ExpansionsPerFrame;
+        surfaces.Add(new NavSurface(Settings.Default));
+        foreach (var t in Settings.AgentTypes) surfaces.Add(new NavSurface(t));
     }
 
     public NavSurfaceSettings Settings { get; }
 
-    /// <summary>The current surface (built on first use when no scene load has built it yet); null when the scenes have no static colliders.</summary>
+    /// <summary>The surface of the default agent type (built on first use when no scene load has built it yet); null when the scenes have no static colliders.</summary>
     public NavGrid? Grid
     {
         get
         {
-            if (dirty) BuildNow();
-            return grid;
+            Fresh();
+            return Default.Grid;
         }
     }
 
-    private NavGrid? grid;
+    /// <summary>The surface of the named agent type, built on first use; null for an unknown type or a level without static colliders.</summary>
+    public NavGrid? GridFor(string agentType)
+    {
+        Fresh();
+        foreach (var s in surfaces)
+        {
+            if (s.Type.Name == agentType) return Ready(s).Grid;
+        }
+
+        return null;
+    }
+
+    private NavSurface Default => Ready(surfaces[0]);
 
     /// <summary>
     /// Which colliders shape the surface. By default: solid (not trigger) colliders on no rigid body,
@@ -66,11 +86,11 @@ public sealed partial class NavigationService : IEngineService
     /// <summary>Requests waiting for the planner, the one being searched included.</summary>
     public int PendingRequests => requests.Count + (searching is null ? 0 : 1);
 
-    /// <summary>Re-cuts the surface from the colliders now in the scenes; every agent plans again.</summary>
+    /// <summary>Re-cuts the surfaces from the colliders now in the scenes; every agent plans again.</summary>
     public void Rebuild()
     {
         dirty = true;
-        BuildNow();
+        Collect();
     }
 
     void IEngineService.SceneLoaded(Scene scene) => Rebuild();
@@ -83,7 +103,9 @@ public sealed partial class NavigationService : IEngineService
 
     void IEngineService.FrameStart()
     {
-        if (dirty) BuildNow();
+        if (dirty) Collect();
+        UpdateObstacles(Time.DeltaTime);
+        if (linksDirty || LinksMoved()) Relink();
         budget = Settings.ExpansionsPerFrame;
         Serve();
         if (snapshot.Length < agents.Count)
@@ -102,11 +124,14 @@ public sealed partial class NavigationService : IEngineService
         }
     }
 
-    /// <summary>The nearest point of the surface within <paramref name="maxDistance"/> (XZ) of <paramref name="p"/>.</summary>
-    public bool SamplePosition(Vector3 p, float maxDistance, out Vector3 hit)
+    /// <summary>The nearest point of the surface within <paramref name="maxDistance"/> (XZ) of <paramref name="p"/>, on p's floor when it stands on one.</summary>
+    public bool SamplePosition(Vector3 p, float maxDistance, out Vector3 hit) => SamplePosition(p, maxDistance, out hit, NavSurfaceSettings.DefaultAgentType);
+
+    /// <summary><see cref="SamplePosition(Vector3, float, out Vector3)"/> on the surface of one agent type.</summary>
+    public bool SamplePosition(Vector3 p, float maxDistance, out Vector3 hit, string agentType)
     {
         hit = p;
-        var g = Grid;
+        var g = GridFor(agentType);
         if (g is null) return false;
         var cell = g.NearestWalkable(p, maxCells: (int)MathF.Ceiling(maxDistance / g.CellSize) + 1);
         if (cell < 0) return false;
@@ -120,12 +145,17 @@ public sealed partial class NavigationService : IEngineService
     public bool LineOfSight(Vector3 a, Vector3 b) => Grid?.LineOfSight(a, b) ?? false;
 
     /// <summary>Plans a path at once, outside the frame budget (tools and one-off checks).</summary>
-    public NavPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
+    public NavPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners) => CalculatePath(from, to, corners, NavSurfaceSettings.DefaultAgentType);
+
+    /// <summary><see cref="CalculatePath(Vector3, Vector3, List{Vector3})"/> for one agent type.</summary>
+    public NavPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners, string agentType)
     {
         corners.Clear();
-        var g = Grid;
+        Fresh();
+        var surface = SurfaceNamed(agentType);
+        var g = surface?.Grid;
         if (g is null || !Resolve(g, from, to, out var target)) return NavPathStatus.Invalid;
-        if (target.Direct || FindCells(g, target, int.MaxValue)) Smooth(g, target, corners);
+        if (target.Direct || FindCells(surface!, target, int.MaxValue)) Smooth(g, target, corners, null);
         return corners.Count > 0 ? target.Status : NavPathStatus.Invalid;
     }
 
@@ -144,7 +174,8 @@ public sealed partial class NavigationService : IEngineService
     /// <summary>Takes a destination from an agent: kept on the current path when it barely moved, else planned.</summary>
     internal bool Request(NavAgent agent)
     {
-        var g = Grid;
+        Fresh();
+        var g = SurfaceFor(agent).Grid;
         if (g is null) return false;
         if (TryRetarget(g, agent)) return true;
         agent.PathPending = true;
@@ -158,49 +189,68 @@ public sealed partial class NavigationService : IEngineService
         return true;
     }
 
-    /// <summary>The push that keeps <paramref name="agent"/> apart from the others, as a velocity.</summary>
-    internal Vector3 Separation(NavAgent agent, Vector3 position)
+    /// <summary>The surface an agent walks on: its type's, or the default one (with one error) for a type nobody defined.</summary>
+    internal NavSurface SurfaceFor(NavAgent agent)
     {
-        var push = Vector3.Zero;
-        // Positions as they were at the start of the frame, so the order of the agents' updates does not matter.
-        for (var i = 0; i < snapshotCount; i++)
+        if (agent.surface is { } known && ReferenceEquals(agent.surfaceType, agent.AgentType)) return Ready(known);
+        var s = SurfaceNamed(agent.AgentType);
+        if (s is null)
         {
-            var other = snapshotAgents[i];
-            if (other is null || ReferenceEquals(other, agent) || other.slot < 0) continue;
-            var d = position - snapshot[i];
-            d.Y = 0f;
-            var reach = agent.Radius + other.Radius;
-            var dist2 = d.LengthSquared();
-            if (dist2 >= reach * reach) continue;
-            var dist = MathF.Sqrt(dist2);
-            // Agents on the same spot part along a direction fixed by their order, so the result is repeatable.
-            var away = dist > 1e-4f ? d / dist : new Vector3(MathF.Cos(agent.slot * 2.39996f), 0f, MathF.Sin(agent.slot * 2.39996f));
-            push += away * ((reach - dist) / reach);
+            Log.Error($"{agent}: there is no agent type '{agent.AgentType}' (known: {string.Join(", ", surfaces.Select(x => x.Type.Name))}); it walks as {surfaces[0].Type.Name}.");
+            s = Default;
         }
 
-        return push * agent.Speed;
+        agent.surface = s;
+        agent.surfaceType = agent.AgentType;
+        return s;
     }
 
-    private void BuildNow()
+    private NavSurface? SurfaceNamed(string name)
+    {
+        foreach (var s in surfaces)
+        {
+            if (s.Type.Name == name) return Ready(s);
+        }
+
+        return null;
+    }
+
+    private NavSurface Ready(NavSurface s)
+    {
+        if (dirty) Collect();
+        if (!s.Built) s.Build(solids, triangles, Settings, obstacles, links);
+        return s;
+    }
+
+    // A link made or changed since the last look counts from the next plan on, not only from the next frame.
+    // Only at the ways in from outside: relinking plans agents again, which must not happen inside a plan.
+    private void Fresh()
+    {
+        if (dirty) Collect();
+        if (linksDirty) Relink();
+    }
+
+    // Gathers the level's geometry once; each agent type's surface is cut from it when first needed.
+    private void Collect()
     {
         dirty = false;
         CancelSearch();
-        var solids = new List<Bounds>();
-        var triangles = new List<Vector3>();
+        solids.Clear();
+        triangles.Clear();
         foreach (var c in SceneObject.FindComponents<Collider>())
         {
             if (IsStaticObstacle(c)) NavGeometry.Collect(c, solids, triangles);
         }
 
-        grid = NavGridBuilder.Build(solids, triangles, Settings);
-        pathfinder = grid is null ? null : new NavPathfinder(grid, Settings.HeuristicWeight);
-        oneShot = null;
+        foreach (var s in surfaces) s.Forget();
+        Ready(surfaces[0]);
         foreach (var a in agents) a.SurfaceChanged();
     }
 
     private void CancelSearch()
     {
-        pathfinder?.Cancel();
+        searchSurface?.Search?.Cancel();
+        searchSurface = null;
         if (searching is not null)
         {
             var a = searching;

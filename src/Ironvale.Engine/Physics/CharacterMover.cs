@@ -106,6 +106,7 @@ public sealed class CharacterMover : Collider
             return CollisionFlags.None;
         }
 
+        world.BeforeStepMove(host);
         var wasGrounded = IsGrounded;
         var start = WorldCenter;
         var feet = start.Y - HalfLength - radius;

@@ -111,6 +111,55 @@ public static class Physics
     public static bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.UseGlobal) =>
         PhysicsWorld.Get().OverlapSphere(center, radius, OneCollider, layerMask, triggers) > 0;
 
+    /// <summary>Colliders touching a sphere with their objects and bodies, into <paramref name="results"/>; returns how many.</summary>
+    public static int OverlapSphere(Vector3 center, float radius, OverlapHit[] results, int layerMask = AllLayers,
+        QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return PhysicsWorld.Get().OverlapHits(center, Vector3.Zero, Quaternion.Identity, radius, true, results, layerMask, triggers);
+    }
+
+    /// <summary>
+    /// Sweeps a box (half sizes <paramref name="halfExtents"/>, turned by <paramref name="orientation"/>) from
+    /// <paramref name="center"/>; the hit's distance is how far its centre travelled.
+    /// </summary>
+    public static bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, out RaycastHit hit, Quaternion orientation,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal) =>
+        PhysicsWorld.Get().BoxCast(center, halfExtents, orientation, direction, out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>An unturned box sweep.</summary>
+    public static bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal) =>
+        BoxCast(center, halfExtents, direction, out hit, Quaternion.Identity, maxDistance, layerMask, triggers);
+
+    /// <summary>
+    /// Sweeps a capsule whose end spheres are centred on <paramref name="point1"/> and <paramref name="point2"/>;
+    /// the hit's distance is how far it travelled.
+    /// </summary>
+    public static bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal) =>
+        PhysicsWorld.Get().CapsuleCast(point1, point2, radius, direction, out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>Colliders touching a box, into <paramref name="results"/>; returns how many.</summary>
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = AllLayers,
+        QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return PhysicsWorld.Get().OverlapBox(center, halfExtents, orientation, results, layerMask, triggers);
+    }
+
+    /// <summary>Colliders touching a box with their objects and bodies, into <paramref name="results"/>; returns how many.</summary>
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, OverlapHit[] results, Quaternion orientation, int layerMask = AllLayers,
+        QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return PhysicsWorld.Get().OverlapHits(center, halfExtents, orientation, 0f, false, results, layerMask, triggers);
+    }
+
+    public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers,
+        QueryTriggers triggers = QueryTriggers.UseGlobal) =>
+        PhysicsWorld.Get().OverlapBox(center, halfExtents, orientation, OneCollider, layerMask, triggers) > 0;
+
     /// <summary>Stops (or lets again) two colliders touching each other; a contact they have now ends.</summary>
     public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {

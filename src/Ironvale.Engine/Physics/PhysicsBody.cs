@@ -25,6 +25,18 @@ internal sealed class PhysicsBody(RigidBody body, Transform transform)
     /// <summary>A static collider under a character (its pickup trigger) moves with it, so triggers treat it as moving.</summary>
     public CharacterMover? CarriedBy;
 
+    // Drawing between steps (see RenderPose).
+    public bool Smoothed;
+    public int StartStep;
+    public int CapturedStep = -1;
+    public int CapturedVersion;
+    public Vector3 StartPosition, PreviousPosition, CurrentPosition;
+    public Quaternion StartRotation, PreviousRotation, CurrentRotation;
+    public long DeltaFrame = -1;
+    public float DeltaAlpha;
+    public int DeltaVersion;
+    public Matrix4x4 Delta;
+
     public bool IsStatic => Rigidbody is null && Mover is null;
     public bool IsDynamic => Rigidbody is { IsKinematic: false };
 }

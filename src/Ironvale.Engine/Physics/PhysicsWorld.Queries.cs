@@ -125,31 +125,14 @@ internal sealed partial class PhysicsWorld
         return true;
     }
 
-    public int OverlapSphere(Vector3 center, float radius, Collider[] results, int mask, QueryTriggers triggersMode)
+    public int OverlapSphere(Vector3 center, float radius, Span<Collider> results, int mask, QueryTriggers triggersMode)
     {
         if (!(radius >= 0) || float.IsInfinity(radius) || results.Length == 0 || !Finite(center)) return 0;
         Prepare(mask, triggersMode);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
         var c = center.ToJ();
         var r = new JVector(radius);
-        var box = new JBoundingBox(c - r, c + r);
-        candidates.Clear();
-        world.DynamicTree.Query(candidates, box);
-        var count = 0;
-        var ident = JQuaternion.Identity;
-        foreach (var proxy in candidates)
-        {
-            if (!Accept(proxy) || proxy is not RigidBodyShape s) continue;
-            var col = ((IColliderShape)proxy).Collider;
-            if (Contains(results, count, col)) continue;
-            var b = s.RigidBody;
-            if (!NarrowPhase.Overlap(sphere, s, ident, b.Orientation, c, b.Position)) continue;
-            results[count++] = col;
-            if (count == results.Length) break;
-        }
-
-        candidates.Clear();
-        return count;
+        return Overlap(sphere, JQuaternion.Identity, c, new JBoundingBox(c - r, c + r), results);
     }
 
     /// <summary>How far an upright capsule must move to get out of what it overlaps (zero when free).</summary>
@@ -178,7 +161,7 @@ internal sealed partial class PhysicsWorld
         return push;
     }
 
-    private static bool Contains(Collider[] list, int count, Collider c)
+    private static bool Contains(Span<Collider> list, int count, Collider c)
     {
         for (var i = 0; i < count; i++)
         {

@@ -25,6 +25,7 @@ internal sealed partial class PhysicsWorld
             foreach (var h in moving) ApplyDamping(h, dt);
         }
 
+        BeginSmoothing();
         // Single-threaded on purpose: the same inputs give the same game, and callbacks stay on this thread.
         world.Step(dt, false);
         stepCount++;
@@ -32,6 +33,7 @@ internal sealed partial class PhysicsWorld
         EndUntouchedPairs();
         UpdateTriggers();
         DispatchEvents();
+        EndSmoothing();
     }
 
     void IEngineService.SceneLoaded(Scene scene) => OptimizeTree();
@@ -105,8 +107,12 @@ internal sealed partial class PhysicsWorld
             var w = b.AngularVelocity;
             var len2 = w.LengthSquared();
             if (len2 > max * max) b.AngularVelocity = w * (max / MathF.Sqrt(len2));
-            h.Transform.SetPositionAndRotation(b.Position.ToV(), b.Orientation.ToQ());
+            BeforeWriteBack(h);
+            var position = b.Position.ToV();
+            var rotation = b.Orientation.ToQ();
+            h.Transform.SetPositionAndRotation(position, rotation);
             h.SyncedVersion = h.Transform.Version;
+            AfterWriteBack(h, position, rotation);
         }
     }
 

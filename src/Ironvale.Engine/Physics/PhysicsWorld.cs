@@ -75,6 +75,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IDisposable
         {
             host = CreateBody(c.Transform, MotionType.Kinematic);
             host.Mover = mover;
+            Smooth(host);
         }
         else if (c is not MeshCollider && FindRigidbody(c.Transform) is { host: { } rbHost })
         {
@@ -144,6 +145,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IDisposable
         ApplyDamping(host, Time.FixedDeltaTime);
         rb.ApplyStoredState(host.Body);
         InsertMoving(host);
+        if (rb.Interpolate) Smooth(host);
         jointsPending = true;
         // Colliders already in the world as static geometry (or on a parent body) now belong to this body.
         foreach (var c in rb.Owner.GetComponentsInChildren<Collider>())
@@ -189,6 +191,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IDisposable
 
     private void RemoveBody(PhysicsBody host)
     {
+        Unsmooth(host);
         UnformJointsOf(host);
         bodies.Remove(host);
         if (host.Body.IsValid) world.Remove(host.Body);

@@ -168,6 +168,21 @@ public sealed partial class Rigidbody : Component
 
     internal RigidBody? Body => host?.Body;
 
+    [Desc("Draw the body between its last two physics steps, so it moves smoothly at any frame rate (the game still sees where physics put it).")]
+    public bool Interpolate
+    {
+        get => interpolate;
+        set
+        {
+            interpolate = value;
+            if (host is null || PhysicsWorld.Find() is not { } w) return;
+            if (value) w.Smooth(host);
+            else w.Unsmooth(host);
+        }
+    }
+
+    private bool interpolate = true;
+
     protected override void OnEnabled() => PhysicsWorld.Get().AddRigidbody(this);
 
     protected override void OnDisabled() => PhysicsWorld.Find()?.RemoveRigidbody(this);
@@ -175,12 +190,14 @@ public sealed partial class Rigidbody : Component
     /// <summary>Puts the body (and its object) at <paramref name="position"/> at once.</summary>
     public void MovePosition(Vector3 position)
     {
+        if (host is not null) PhysicsWorld.Find()?.BeforeStepMove(host);
         Transform.Position = position;
         if (host is not null) PhysicsWorld.Teleport(host);
     }
 
     public void MoveRotation(Quaternion rotation)
     {
+        if (host is not null) PhysicsWorld.Find()?.BeforeStepMove(host);
         Transform.Rotation = rotation;
         if (host is not null) PhysicsWorld.Teleport(host);
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Ironvale.Engine;
 
 /// <summary>How a material is shaded and blended.</summary>
@@ -20,7 +22,8 @@ public enum ShadingMode
 /// A shared surface description: a shading mode and named colour properties. "_Color" is the base
 /// colour; "_TintColor" multiplies it (effects fade through its alpha). Changing a material changes
 /// every renderer that uses it; use <see cref="MeshRenderer.SetColor"/> for one renderer only.
-/// Sky materials use "_SkyColor", "_HorizonColor" and "_GroundColor".
+/// Sky materials use "_SkyColor", "_HorizonColor" and "_GroundColor". A <see cref="Texture"/> is laid on
+/// by world size (<see cref="Tile"/> metres a repeat) and multiplied by the colours.
 /// </summary>
 public sealed class Material : IAsset
 {
@@ -31,6 +34,8 @@ public sealed class Material : IAsset
     public const string TintColorProperty = "_TintColor";
 
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+    private GeneratedTexture? texture;
+    private Vector2 tile = Vector2.One;
 
     public Material(string name, Color color, ShadingMode shading = ShadingMode.Lit)
     {
@@ -54,6 +59,30 @@ public sealed class Material : IAsset
         set => SetColor(ColorProperty, value);
     }
 
+    /// <summary>The surface's pattern (null: the flat colour).</summary>
+    public GeneratedTexture? Texture
+    {
+        get => texture;
+        set
+        {
+            texture = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Metres of surface one repeat of the texture covers, across (u) and down (v).</summary>
+    public Vector2 Tile
+    {
+        get => tile;
+        set
+        {
+            if (!(value.X > 0f && value.Y > 0f) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
+                throw new ArgumentOutOfRangeException(nameof(value), $"a texture repeat is a positive size in metres, not {value}");
+            tile = value;
+            Version++;
+        }
+    }
+
     public bool IsTransparent => Shading is ShadingMode.Transparent or ShadingMode.Additive;
 
     public bool HasProperty(string name) => colors.ContainsKey(name);
@@ -73,7 +102,7 @@ public sealed class Material : IAsset
     /// <summary>An independent copy (for a renderer that needs its own material).</summary>
     public Material Clone(string? name = null)
     {
-        var m = new Material(name ?? Name + " (copy)", Color, Shading) { DoubleSided = DoubleSided };
+        var m = new Material(name ?? Name + " (copy)", Color, Shading) { DoubleSided = DoubleSided, texture = texture, tile = tile };
         foreach (var (k, v) in colors) m.colors[k] = v;
         return m;
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Ironvale.Engine;
 
 /// <summary>One material as the materials settings file writes it.</summary>
@@ -16,6 +18,12 @@ public sealed class MaterialDef
 
     public Color horizonColor = Color.White;
     public Color groundColor = Color.Gray;
+
+    [Desc("A pattern generated from parameters, multiplied by color (see TextureDef)")]
+    public TextureDef? texture;
+
+    [Desc("Metres one repeat of the texture covers [across, down]; [0, 0] is the kind's natural size")]
+    public Vector2 tile;
 }
 
 /// <summary>The materials settings file (content/settings/materials.yaml).</summary>
@@ -34,11 +42,18 @@ public static class MaterialLibrary
     private static readonly Dictionary<string, Func<Material>> BuiltIn = new(StringComparer.Ordinal)
     {
         ["Default"] = () => new Material("Default", new Color(0.8f, 0.8f, 0.8f)),
-        ["Ground"] = () => new Material("Ground", Color.FromBytes(112, 128, 88)) { DoubleSided = true },
-        ["Sand"] = () => new Material("Sand", Color.FromBytes(206, 184, 136)),
-        ["Concrete"] = () => new Material("Concrete", Color.FromBytes(150, 150, 146)),
-        ["Brick"] = () => new Material("Brick", Color.FromBytes(158, 82, 62)),
-        ["Wood"] = () => new Material("Wood", Color.FromBytes(130, 92, 58)),
+        ["Ground"] = () => Textured("Ground", TextureKind.Grass, doubleSided: true),
+        ["Sand"] = () => Textured("Sand", TextureKind.Sand),
+        ["Concrete"] = () => Textured("Concrete", TextureKind.Concrete),
+        ["Brick"] = () => Textured("Brick", TextureKind.Brick),
+        ["Wood"] = () => Textured("Wood", TextureKind.WoodPlanks),
+        ["Grass"] = () => Textured("Grass", TextureKind.Grass),
+        ["Snow"] = () => Textured("Snow", TextureKind.Snow),
+        ["Asphalt"] = () => Textured("Asphalt", TextureKind.Asphalt),
+        ["CorrugatedMetal"] = () => Textured("CorrugatedMetal", TextureKind.CorrugatedMetal),
+        ["Camouflage"] = () => Textured("Camouflage", TextureKind.Camouflage),
+        ["PaintedMetal"] = () => Textured("PaintedMetal", TextureKind.PaintedMetal),
+        ["BlobShadow"] = () => BlobShadowMaterial(),
         ["Metal"] = () => new Material("Metal", Color.FromBytes(96, 104, 112)),
         ["Olive"] = () => new Material("Olive", Color.FromBytes(92, 102, 62)),
         ["Skin"] = () => new Material("Skin", Color.FromBytes(214, 170, 134)),
@@ -58,8 +73,7 @@ public static class MaterialLibrary
     };
 
     private static readonly Dictionary<string, Material> Made = new(StringComparer.Ordinal);
-    private static Dictionary<string, MaterialDef>? fromContent;
-    private static ContentLibrary? readFrom;
+    private static NamedSheet<MaterialDef>? sheet;
 
     public static IEnumerable<string> BuiltInNames => BuiltIn.Keys;
 
@@ -70,7 +84,7 @@ public static class MaterialLibrary
         {
             if (Made.TryGetValue(name, out var m)) return m;
             if (BuiltIn.TryGetValue(name, out var make)) m = make();
-            else if (ContentDefs().TryGetValue(name, out var def)) m = FromDef(def);
+            else if (Sheet().Find(name) is { } def) m = FromDef(def);
             if (m is not null) Made[name] = m;
             return m;
         }
@@ -82,24 +96,59 @@ public static class MaterialLibrary
         if (def.sky) return Sky(def.name, def.color, def.horizonColor, def.groundColor);
         var m = new Material(def.name, def.color, def.shading) { DoubleSided = def.doubleSided };
         m.SetColor(Material.TintColorProperty, def.tint);
+        if (def.texture is { } texture)
+        {
+            m.Texture = GeneratedTexture.Get(texture);
+            m.Tile = def.tile == Vector2.Zero ? new Vector2(texture.NaturalTile) : def.tile;
+        }
+
         return m;
     }
 
-    private static Dictionary<string, MaterialDef> ContentDefs()
+    /// <summary>Every problem of the materials settings file, each with its file and line (empty when all is well).</summary>
+    public static IReadOnlyList<string> Validate()
+    {
+        try
+        {
+            lock (Made) return Sheet().Problems;
+        }
+        catch (ContentException e)
+        {
+            return e.Problems;
+        }
+    }
+
+    // A broken material is left out with its problems; the others can be used.
+    private static NamedSheet<MaterialDef> Sheet()
     {
         var lib = ContentLibrary.Current;
-        if (fromContent is not null && ReferenceEquals(lib, readFrom)) return fromContent;
-        readFrom = lib;
-        fromContent = new Dictionary<string, MaterialDef>(StringComparer.Ordinal);
-        if (lib is null || !File.Exists(Path.Combine(lib.Root, "settings", "materials.yaml"))) return fromContent;
-        foreach (var def in lib.LoadSettings<MaterialSheet>("materials").materials)
+        if (sheet is not null && ReferenceEquals(lib, sheet.Library)) return sheet;
+        if (lib is null || !File.Exists(Path.Combine(lib.Root, "settings", "materials.yaml"))) return sheet = NamedSheet<MaterialDef>.Empty(lib);
+        var defs = lib.LoadSettings<MaterialSheet>("materials").materials;
+        return sheet = NamedSheet<MaterialDef>.Read(lib, "materials", "materials", "material", defs, d => d.name, Check,
+            name => BuiltIn.ContainsKey(name) ? "is a built-in material's name" : null);
+    }
+
+    private static IEnumerable<(string[] Keys, string Problem)> Check(MaterialDef def)
+    {
+        if (def.texture is { } t)
         {
-            if (string.IsNullOrWhiteSpace(def.name)) throw new ContentException("settings/materials.yaml", "a material has no name");
-            if (!fromContent.TryAdd(def.name, def)) throw new ContentException("settings/materials.yaml", $"material '{def.name}' is defined twice");
+            foreach (var (field, problem) in t.Problems()) yield return (["texture", field], "texture " + problem);
         }
 
-        return fromContent;
+        if (def.tile != Vector2.Zero && !(def.tile.X > 0f && def.tile.Y > 0f))
+            yield return (["tile"], $"tile must be two positive sizes in metres, not [{def.tile.X}, {def.tile.Y}]");
     }
+
+    private static Material Textured(string name, TextureKind kind, bool doubleSided = false)
+    {
+        var def = new TextureDef { kind = kind };
+        return new Material(name, Color.White) { DoubleSided = doubleSided, Texture = GeneratedTexture.Get(def), Tile = new Vector2(def.NaturalTile) };
+    }
+
+    // Black, clear at the rim, seen through: drawn on the ground under figures and vehicles.
+    private static Material BlobShadowMaterial() =>
+        new("BlobShadow", Color.Black, ShadingMode.Transparent) { Texture = GeneratedTexture.Get(new TextureDef { kind = TextureKind.Blob, size = 64 }) };
 
     private static Material Tinted(Material m, Color tint)
     {

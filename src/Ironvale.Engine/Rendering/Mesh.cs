@@ -9,8 +9,8 @@ namespace Ironvale.Engine;
 /// </summary>
 public sealed class Mesh : IAsset
 {
-    // Content names the generated primitives; the registry asks here first.
-    static Mesh() => Assets.AddResolver<Mesh>(Primitives.Find);
+    // Content names the generated primitives, then the sized meshes of the meshes settings file.
+    static Mesh() => Assets.AddResolver<Mesh>(name => Primitives.Find(name) ?? MeshLibrary.Find(name));
 
     public const int MaxVertices = ushort.MaxValue + 1;
 
@@ -48,6 +48,9 @@ public sealed class Mesh : IAsset
     /// <summary>The mesh to draw at <paramref name="distance"/> metres from the camera, scaled by the quality level's detail.</summary>
     public Mesh ForDistance(float distance, float detail = 1f) =>
         LowDetail is { } low && distance > LowDetailDistance * detail ? low.ForDistance(distance, detail) : this;
+
+    /// <summary>How textures are laid on it: box projection by world size, or its own coordinates.</summary>
+    public UvMapping Mapping { get; set; } = UvMapping.Box;
 
     /// <summary>Set by the window renderer: its uploaded copy of this mesh.</summary>
     internal object? GpuCopy { get; set; }

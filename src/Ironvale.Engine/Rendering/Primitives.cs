@@ -5,11 +5,12 @@ namespace Ironvale.Engine;
 /// <summary>
 /// The generated meshes every scene can name: "cube" (1 m, centred), "sphere" (0.5 m radius),
 /// "cylinder" and "capsule" (0.5 m radius, 2 m tall, centred, along Y), "plane" (10 m square facing +Y)
-/// and "quad" (1 m square facing +Z). Built on the CPU, so they exist in the headless host too.
+/// and "quad" (1 m square facing +Z); "wedge", "ramp", "hull" and "roundedbox" fill a 1 m box and "pipe"
+/// is a 1 m tube 2 m long along Y. Built on the CPU, so they exist in the headless host too.
 /// </summary>
-public static class Primitives
+public static partial class Primitives
 {
-    public static readonly string[] Names = ["cube", "sphere", "cylinder", "capsule", "plane", "quad"];
+    public static readonly string[] Names = ["cube", "sphere", "cylinder", "capsule", "plane", "quad", "wedge", "ramp", "pipe", "hull", "roundedbox"];
 
     private static readonly Lazy<Mesh> CubeMesh = new(() => Box("cube", Vector3.One));
     // Round shapes carry a coarser copy for the distance, where the software renderer's triangle
@@ -35,6 +36,11 @@ public static class Primitives
         "capsule" => CapsuleShape,
         "plane" => PlaneShape,
         "quad" => QuadShape,
+        "wedge" => WedgeMesh.Value,
+        "ramp" => RampMesh.Value,
+        "pipe" => PipeMesh.Value,
+        "hull" => HullMesh.Value,
+        "roundedbox" => RoundedBoxMesh.Value,
         _ => null,
     };
 

@@ -7,7 +7,7 @@ namespace Ironvale.Bench;
 /// <summary>
 /// A level-sized physics load: 1,000 static boxes over 100 × 20 × 100 m and 200 dynamic bodies dropped
 /// onto them. Times one physics step, one masked ray cast (150 m, nearly level, as bullets fly) and
-/// one sphere cast, and counts the bytes allocated per step and per query. Options: --steps N (default 300), --seed N, --substeps N (default 2).
+/// one sphere, box and capsule cast, sphere and box overlaps, and counts the bytes allocated per step and per query. Options: --steps N (default 300), --seed N, --substeps N (default 2).
 /// </summary>
 public sealed class PhysicsBench : IBench
 {
@@ -83,21 +83,15 @@ public sealed class PhysicsBench : IBench
             queryAlloc += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         }
 
-        var sphereHits = 0;
-        var sphereUs = 0.0;
-        for (var pass = 0; pass < 3; pass++)
-        {
-            sphereHits = 0;
-            allocBefore = GC.GetAllocatedBytesForCurrentThread();
-            clock.Restart();
-            for (var i = 0; i < 1_000; i++)
-            {
-                if (Engine.Physics.SphereCast(rays[i].Origin, 0.3f, rays[i].Direction, out _, 150f, mask)) sphereHits++;
-            }
-
-            sphereUs = clock.Elapsed.TotalMilliseconds * 1000.0 / 1_000;
-            queryAlloc += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        }
+        var colliders = new Collider[32];
+        var overlapHits = new OverlapHit[32];
+        var half = new Vector3(0.3f, 0.9f, 0.3f);
+        var sphereUs = Casts(rays, i => Engine.Physics.SphereCast(rays[i].Origin, 0.3f, rays[i].Direction, out _, 150f, mask), ref queryAlloc, out var sphereHits);
+        var boxUs = Casts(rays, i => Engine.Physics.BoxCast(rays[i].Origin, half, rays[i].Direction, out _, Quaternion.Identity, 150f, mask), ref queryAlloc, out _);
+        var capsuleUs = Casts(rays, i => Engine.Physics.CapsuleCast(rays[i].Origin, rays[i].Origin + Vector3.UnitY * 1.2f, 0.3f, rays[i].Direction, out _, 150f, mask), ref queryAlloc, out _);
+        var overlapSphereUs = Casts(rays, i => Engine.Physics.OverlapSphere(rays[i].Origin, 3f, overlapHits, mask) > 0, ref queryAlloc, out _);
+        var overlapBoxUs = Casts(rays, i => Engine.Physics.OverlapBox(rays[i].Origin, new Vector3(2f), colliders, Quaternion.Identity, mask) > 0, ref queryAlloc, out _);
+        const int shapeCasts = 5 * 1_000;
 
         return new Dictionary<string, object>
         {
@@ -105,7 +99,11 @@ public sealed class PhysicsBench : IBench
             ["raycast_us"] = Math.Round(rayUs, 3),
             ["spherecast_us"] = Math.Round(sphereUs, 3),
             ["alloc_bytes_per_step"] = Math.Round((double)stepAlloc / steps, 1),
-            ["alloc_bytes_per_query"] = Math.Round((double)queryAlloc / (3 * (rays.Length + anyRays.Length + 1_000)), 2),
+            ["alloc_bytes_per_query"] = Math.Round((double)queryAlloc / (3 * (rays.Length + anyRays.Length + shapeCasts)), 2),
+            ["boxcast_us"] = Math.Round(boxUs, 3),
+            ["capsulecast_us"] = Math.Round(capsuleUs, 3),
+            ["overlap_sphere_us"] = Math.Round(overlapSphereUs, 3),
+            ["overlap_box_us"] = Math.Round(overlapBoxUs, 3),
             ["raycast_us_any_direction"] = Math.Round(anyUs, 3),
             ["steps"] = steps,
             ["substeps"] = substeps,
@@ -114,6 +112,29 @@ public sealed class PhysicsBench : IBench
             ["ray_hit_share"] = Math.Round((double)hits / rays.Length, 3),
             ["sphere_hit_share"] = Math.Round((double)sphereHits / 1_000, 3),
         };
+    }
+
+    // The last of three passes of 1,000 shape queries, in microseconds each; every pass adds its allocations.
+    private static double Casts((Vector3 Origin, Vector3 Direction)[] rays, Func<int, bool> query, ref long alloc, out int hits)
+    {
+        var us = 0.0;
+        hits = 0;
+        var clock = new Stopwatch();
+        for (var pass = 0; pass < 3; pass++)
+        {
+            hits = 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            for (var i = 0; i < 1_000 && i < rays.Length; i++)
+            {
+                if (query(i)) hits++;
+            }
+
+            us = clock.Elapsed.TotalMilliseconds * 1000.0 / 1_000;
+            alloc += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        return us;
     }
 
     /// <summary>The bench level; the BenchmarkDotNet project builds the same one.</summary>

@@ -72,6 +72,9 @@ internal static class RenderBenchRaw
         var arrays = batches.Select(b => new RawBatch(b.Key.Item1, b.Value)).ToArray();
         using var shaders = new WorldShaders(instanced: true);
         using var gpu = new GpuMeshes();
+        // The same textures, sampled at the same rate: a unit cube's own coordinates span one metre.
+        using var textures = new GpuTextures();
+        var looks = batches.Keys.Select(k => textures.For(k.Item2)).ToArray();
         var meshes = arrays.Select(a => gpu.Get(a.Mesh)).ToArray();
         var farMeshes = arrays.Select(a => a.Mesh.LowDetail is { } low ? gpu.Get(low) : default).ToArray();
         var frustum = new Plane[6];
@@ -147,6 +150,7 @@ internal static class RenderBenchRaw
                 // The same culling and distance detail the engine does, or the floor would draw more than the engine.
                 var batch = arrays[b];
                 batch.Select(eye, frustum);
+                shaders.SetTexture(looks[b].Texture, looks[b].Sample, looks[b].RepeatsPerMetre);
                 if (batch.NearCount > 0) RL.Raylib.DrawMeshInstanced(meshes[b], shaders.SurfaceMaterial, batch.Near, batch.NearCount);
                 if (batch.FarCount > 0) RL.Raylib.DrawMeshInstanced(farMeshes[b], shaders.SurfaceMaterial, batch.Far, batch.FarCount);
                 DriverFlush.Run();

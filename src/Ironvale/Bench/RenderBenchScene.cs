@@ -5,8 +5,9 @@ namespace Ironvale.Bench;
 
 /// <summary>
 /// The render benchmark's scene, built in code: a ground, 2,000 lit primitives of four meshes (two in
-/// five boxes) and three materials on a grid, a sun and four point lights, fog and sky, 20 particle systems and a
-/// camera circling the field. The smoke test draws a small version of it.
+/// five boxes) and three materials on a grid (the ground, concrete and brick textured, olive flat), a sun
+/// and four point lights, fog and sky, 20 particle systems and a camera circling the field. The smoke test
+/// draws a small version of it.
 /// </summary>
 internal static class RenderBenchScene
 {

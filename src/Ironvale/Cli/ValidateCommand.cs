@@ -17,7 +17,7 @@ internal static class ValidateCommand
 
         var content = GameSession.OpenContent(dir);
         // Animation clips and controllers live beside the scenes and are checked with them.
-        var problems = content.ValidateAll().Concat(AnimationContent.ValidateAll()).ToList();
+        var problems = content.ValidateAll().Concat(AnimationContent.ValidateAll()).Concat(MaterialLibrary.Validate()).Concat(MeshLibrary.Validate()).ToList();
         // Levels are checked only on content that loads: a broken scene has said why already.
         if (problems.Count == 0) problems.AddRange(LevelCheck.Run(content));
         if (problems.Count == 0)

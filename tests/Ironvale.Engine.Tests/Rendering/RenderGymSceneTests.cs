@@ -36,6 +36,12 @@ public sealed class RenderGymSceneTests
         t.Seconds(0.5);
         Assert.True(rain.GetComponent<ParticleSystem>()!.ParticleCount > 100);
 
+        // The airfield corner: buildings drawn as one mesh per material, the jeep's shadow on the apron.
+        var hangar = SceneObject.Find("Airfield Corner/Hangar")!.GetComponent<StaticMeshGroup>()!;
+        Assert.Equal(9, hangar.SourceCount);
+        Assert.Equal(3, hangar.MergedRenderers.Count);
+        Assert.True(SceneObject.Find("Airfield Corner/Jeep")!.GetComponent<BlobShadow>()!.Grounded);
+
         var music = main.GetComponent<AudioSource>()!;
         Assert.True(music.IsPlaying);
         Assert.Equal(1.5, AudioSettings.DspTime, 3);

@@ -27,6 +27,20 @@ public sealed class RenderSmokeTests
         var at = (650 * w + 1050) * 4;
         var (r, g, b) = (rgba[at], rgba[at + 1], rgba[at + 2]);
         Assert.True(r is > 30 and < 150 && Math.Abs(r - b) < 30 && b >= r, $"the gun is not over the world: ({r}, {g}, {b}) at (1050, 650)");
+        // The grass in the lower left is textured: neighbouring pixels differ, where flat shading would not.
+        Assert.Equal("True", result["ground_texture_made"]);
+        double step = 0;
+        for (var y = 600; y < 700; y++)
+        {
+            for (var x = 100; x < 400; x++)
+            {
+                var p = (y * w + x) * 4;
+                step += Math.Abs(rgba[p] - rgba[p + 4]) + Math.Abs(rgba[p + 1] - rgba[p + 5]) + Math.Abs(rgba[p + 2] - rgba[p + 6]);
+            }
+        }
+
+        step /= 100 * 300;
+        Assert.True(step > 2.5, $"the ground shows no texture: neighbouring pixels differ by {step:0.0} on average");
         var keep = Environment.GetEnvironmentVariable("IRONVALE_KEEP_CAPTURE");
         if (!string.IsNullOrEmpty(keep)) File.Copy(path, keep, overwrite: true);
     }

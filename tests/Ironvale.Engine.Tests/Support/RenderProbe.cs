@@ -55,6 +55,7 @@ internal static class RenderProbe
             Console.WriteLine($"renderers={Graphics.RenderersDrawn}");
             Console.WriteLine($"draw_calls={Graphics.DrawCalls}");
             Console.WriteLine($"errors={string.Join(" | ", errors)}");
+            Console.WriteLine($"ground_texture_made={Assets.Get<Material>("Ground").Texture?.IsGenerated == true}");
         }
         finally
         {

@@ -38,6 +38,7 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
     {
         public readonly Vector3[] Positions = new Vector3[ChunkVertices];
         public readonly Vector3[] Normals = new Vector3[ChunkVertices];
+        public readonly Vector2[] Uvs = new Vector2[ChunkVertices];
         public readonly uint[] Colors = new uint[ChunkVertices];
         public readonly ushort[] Indices = new ushort[ChunkIndices];
         public int Vertices;
@@ -68,6 +69,8 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
     {
         public Vector3[] Positions = [];
         public Vector3[] Normals = [];
+        public Vector2[] Uvs = [];
+        public bool HasUvs;
         public Mesh? Mesh;
         public int MeshVersion = -1;
         public int TransformVersion = -1;
@@ -77,7 +80,12 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
     internal static void Reserve(MeshRenderer renderer)
     {
         if (renderer.Mesh is not { } mesh || renderer.Placed is not null) return;
-        renderer.Placed = new PlacedVertices { Positions = new Vector3[mesh.VertexCount], Normals = new Vector3[mesh.VertexCount] };
+        renderer.Placed = new PlacedVertices
+        {
+            Positions = new Vector3[mesh.VertexCount],
+            Normals = new Vector3[mesh.VertexCount],
+            Uvs = renderer.Material?.Texture is null ? [] : new Vector2[mesh.VertexCount],
+        };
     }
 
     /// <summary>Adds a renderer's mesh where its transform puts it, reusing last frame's placement when nothing moved.</summary>
@@ -85,18 +93,28 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
     {
         var placed = renderer.Placed ??= new PlacedVertices();
         var version = renderer.Transform.Version;
-        if (!ReferenceEquals(placed.Mesh, mesh) || placed.MeshVersion != mesh.Version || placed.TransformVersion != version)
+        var textured = Material.Texture is not null;
+        var capacity = Math.Max(mesh.VertexCount, renderer.Mesh?.VertexCount ?? 0);
+        // A body drawn between physics steps moves every frame; its placement is never kept.
+        if (RenderPose.TryGetWorldMatrix(renderer.Transform, out var drawn))
         {
-            Place(mesh, renderer.Transform.LocalToWorld, placed, Math.Max(mesh.VertexCount, renderer.Mesh?.VertexCount ?? 0));
+            Place(mesh, drawn, placed, capacity, textured);
+            placed.Mesh = mesh;
+            placed.MeshVersion = mesh.Version;
+            placed.TransformVersion = -1;
+        }
+        else if (!ReferenceEquals(placed.Mesh, mesh) || placed.MeshVersion != mesh.Version || placed.TransformVersion != version || (textured && !placed.HasUvs))
+        {
+            Place(mesh, renderer.Transform.LocalToWorld, placed, capacity, textured);
             placed.Mesh = mesh;
             placed.MeshVersion = mesh.Version;
             placed.TransformVersion = version;
         }
 
-        Append(mesh, placed.Positions, placed.Normals, color);
+        Append(mesh, placed, color, textured);
     }
 
-    private static void Place(Mesh mesh, in Matrix4x4 toWorld, PlacedVertices into, int capacity)
+    private static void Place(Mesh mesh, in Matrix4x4 toWorld, PlacedVertices into, int capacity, bool textured)
     {
         // Room for the renderer's full-detail mesh, so switching to and from its coarse copy allocates nothing.
         var n = mesh.VertexCount;
@@ -115,10 +133,17 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
             into.Positions[i] = Vector3.Transform(src[i], toWorld);
             into.Normals[i] = Vector3.TransformNormal(srcN[i], normalMatrix);
         }
+
+        into.HasUvs = textured;
+        if (!textured) return;
+        if (into.Uvs.Length < n) into.Uvs = new Vector2[Math.Max(capacity, n)];
+        SurfaceUvs.Compute(mesh, toWorld, into.Uvs);
     }
 
-    private void Append(Mesh mesh, Vector3[] positions, Vector3[] normals, Color color)
+    private void Append(Mesh mesh, PlacedVertices placed, Color color, bool textured)
     {
+        var positions = placed.Positions;
+        var normals = placed.Normals;
         if (mesh.Indices.Length > ChunkIndices)
         {
             if (!warnedTooBig) Log.Warning($"Mesh '{mesh.Name}' has more than {ChunkIndices} indices and is not drawn.");
@@ -133,6 +158,7 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
         var n = mesh.VertexCount;
         positions.AsSpan(0, n).CopyTo(chunk.Positions.AsSpan(baseVertex));
         normals.AsSpan(0, n).CopyTo(chunk.Normals.AsSpan(baseVertex));
+        if (textured) placed.Uvs.AsSpan(0, n).CopyTo(chunk.Uvs.AsSpan(baseVertex));
         chunk.Colors.AsSpan(baseVertex, n).Fill(packed);
         var idx = mesh.Indices;
         var at = chunk.IndexCount;
@@ -180,6 +206,11 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
             var gpu = c.Gpu[set];
             fixed (Vector3* p = c.Positions) RL.Rlgl.UpdateVertexBuffer(gpu.VboId[0], p, c.Vertices * sizeof(Vector3), 0);
             fixed (Vector3* n = c.Normals) RL.Rlgl.UpdateVertexBuffer(gpu.VboId[2], n, c.Vertices * sizeof(Vector3), 0);
+            if (Material.Texture is not null)
+            {
+                fixed (Vector2* uv = c.Uvs) RL.Rlgl.UpdateVertexBuffer(gpu.VboId[1], uv, c.Vertices * sizeof(Vector2), 0);
+            }
+
             fixed (uint* col = c.Colors) RL.Rlgl.UpdateVertexBuffer(gpu.VboId[3], col, c.Vertices * sizeof(uint), 0);
             fixed (ushort* i = c.Indices) RL.Rlgl.UpdateVertexBufferElements(gpu.VboId[6], i, c.IndexCount * sizeof(ushort), 0);
             var mesh = gpu;
@@ -226,6 +257,7 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
         var m = new RL.Mesh(ChunkVertices, ChunkIndices / 3);
         m.AllocVertices();
         m.AllocNormals();
+        m.AllocTexCoords();
         m.AllocColors();
         m.AllocIndices();
         RL.Raylib.UploadMesh(ref m, true);

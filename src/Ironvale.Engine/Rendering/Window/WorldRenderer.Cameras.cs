@@ -26,9 +26,10 @@ public sealed partial class WorldRenderer
     {
         var settings = world.Settings;
         var quality = QualitySettings.Current;
-        var t = cam.Transform;
-        var eye = t.Position;
-        var forward = t.Forward;
+        // Drawn from where its body is drawn, so a camera on a moving player does not judder against the world.
+        RenderPose.Of(cam.Transform, out var eye, out var turn);
+        var forward = Vector3.Transform(-Vector3.UnitZ, turn);
+        var up = Vector3.Transform(Vector3.UnitY, turn);
         var far = MathF.Max(cam.FarClipPlane * quality.DrawDistance, cam.NearClipPlane * 1.01f);
 
         switch (cam.ClearFlags)
@@ -46,8 +47,8 @@ public sealed partial class WorldRenderer
 
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetClipPlanes(cam.NearClipPlane, far);
-        RL.Raylib.BeginMode3D(new RL.Camera3D(eye, eye + forward, t.Up, cam.FieldOfView, RL.CameraProjection.Perspective));
-        BuildFrustum(cam, far, (float)width / height);
+        RL.Raylib.BeginMode3D(new RL.Camera3D(eye, eye + forward, up, cam.FieldOfView, RL.CameraProjection.Perspective));
+        BuildFrustum(cam, Matrix4x4.CreateLookAt(eye, eye + forward, up), far, (float)width / height);
 
         if (cam.ClearFlags == CameraClear.Skybox && settings.Skybox is { } skyMaterial)
         {
@@ -64,7 +65,7 @@ public sealed partial class WorldRenderer
         DrawBatches(transparent: false);
         effects.DrawDecals(world, cam);
         DrawBatches(transparent: true);
-        effects.DrawParticles(world, cam, t.Right, t.Up, eye);
+        effects.DrawParticles(world, cam, Vector3.Transform(Vector3.UnitX, turn), up, eye);
         effects.DrawLines(world, cam, eye);
 
         RL.Raylib.EndMode3D();
@@ -144,6 +145,8 @@ public sealed partial class WorldRenderer
             var material = b.Material;
             if (material.IsTransparent != transparent || b.VertexCount == 0) continue;
             shaders.SetMode(material.Shading switch { ShadingMode.Unlit => 1, ShadingMode.Additive => 2, _ => 0 });
+            var (texture, sample, repeats) = textures.For(material);
+            shaders.SetTexture(texture, sample, repeats);
             if (material.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
             if (transparent)
             {
@@ -253,10 +256,10 @@ public sealed partial class WorldRenderer
         return n;
     }
 
-    private void BuildFrustum(Camera cam, float far, float aspect)
+    private void BuildFrustum(Camera cam, Matrix4x4 view, float far, float aspect)
     {
         var proj = Matrix4x4.CreatePerspectiveFieldOfView(cam.FieldOfView * MathEx.Deg2Rad, aspect, cam.NearClipPlane, far);
-        var m = cam.ViewMatrix * proj;
+        var m = view * proj;
         frustum[0] = Normalize(new Plane(m.M14 + m.M11, m.M24 + m.M21, m.M34 + m.M31, m.M44 + m.M41));
         frustum[1] = Normalize(new Plane(m.M14 - m.M11, m.M24 - m.M21, m.M34 - m.M31, m.M44 - m.M41));
         frustum[2] = Normalize(new Plane(m.M14 + m.M12, m.M24 + m.M22, m.M34 + m.M32, m.M44 + m.M42));

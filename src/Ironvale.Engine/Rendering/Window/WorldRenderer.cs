@@ -16,6 +16,7 @@ public sealed partial class WorldRenderer : IEngineService, IDrawLayer
     private readonly Runtime runtime;
     private readonly WorldShaders shaders;
     private readonly GpuMeshes meshes = new();
+    private readonly GpuTextures textures = new();
     private readonly EffectsDrawer effects;
     private readonly List<Camera> cameras = [];
     private readonly List<IDrawLayer> laterLayers = [];
@@ -176,6 +177,7 @@ public sealed partial class WorldRenderer : IEngineService, IDrawLayer
         effects.Dispose();
         foreach (var b in batches.Values) b.Dispose();
         meshes.Dispose();
+        textures.Dispose();
         shaders.Dispose();
     }
 

@@ -40,12 +40,14 @@ internal sealed unsafe class WorldShaders : IDisposable
 
     private const string BatchedVs = """
         #version 330
-        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor; in vec2 vertexTexCoord;
         uniform mat4 mvp;
-        out vec3 fragPos; out vec3 fragN; out vec4 fragTint; out vec3 fragLight;
+        uniform vec2 uvScale;
+        out vec3 fragPos; out vec3 fragN; out vec4 fragTint; out vec3 fragLight; out vec2 fragUv;
         """ + LightsGlsl + """
         void main() {
             vec3 n = normalize(vertexNormal);
+            fragUv = vertexTexCoord * uvScale;
             fragPos = vertexPosition;
             fragN = n;
             fragTint = vertexColor;
@@ -56,12 +58,14 @@ internal sealed unsafe class WorldShaders : IDisposable
 
     private const string InstancedVs = """
         #version 330
-        in vec3 vertexPosition; in vec3 vertexNormal;
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec2 vertexTexCoord;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPos; out vec3 fragN; out vec4 fragTint; out vec3 fragLight;
+        uniform vec2 uvScale;
+        out vec3 fragPos; out vec3 fragN; out vec4 fragTint; out vec3 fragLight; out vec2 fragUv;
         """ + LightsGlsl + """
         void main() {
+            fragUv = vertexTexCoord * uvScale;
             mat4 m = instanceTransform;
             // The bottom row of an affine transform is spare: it carries the instance colour.
             fragTint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
@@ -79,7 +83,9 @@ internal sealed unsafe class WorldShaders : IDisposable
 
     private const string SurfaceFs = """
         #version 330
-        in vec3 fragPos; in vec3 fragN; in vec4 fragTint; in vec3 fragLight;
+        in vec3 fragPos; in vec3 fragN; in vec4 fragTint; in vec3 fragLight; in vec2 fragUv;
+        uniform sampler2D texture0;
+        uniform int textured;
         uniform vec4 colDiffuse;
         uniform int mode;
         uniform vec3 viewPos;
@@ -88,6 +94,7 @@ internal sealed unsafe class WorldShaders : IDisposable
         out vec4 finalColor;
         void main() {
             vec4 base = colDiffuse * fragTint;
+            if (textured != 0) base *= texture(texture0, fragUv);
             vec3 c = base.rgb;
             if (mode == 0) {
                 vec3 n = normalize(fragN);
@@ -127,6 +134,7 @@ internal sealed unsafe class WorldShaders : IDisposable
     public RL.Material SurfaceMaterial;
     public RL.Material SkyMaterial;
 
+    private readonly int uvScale, textured;
     private readonly int mode, viewPos, sunDir, sunColor, ambient, fogColor, fogDensity, lightCount, lightPos, lightColor, lightDir;
     private readonly int skyColor, horizonColor, groundColor;
     private int currentMode = -1;
@@ -137,6 +145,8 @@ internal sealed unsafe class WorldShaders : IDisposable
         Surface = RL.Raylib.LoadShaderFromMemory(instanced ? InstancedVs : BatchedVs, SurfaceFs);
         if (instanced) Surface.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(Surface, "instanceTransform");
         mode = Loc(Surface, "mode");
+        uvScale = Loc(Surface, "uvScale");
+        textured = Loc(Surface, "textured");
         viewPos = Loc(Surface, "viewPos");
         sunDir = Loc(Surface, "sunDir");
         sunColor = Loc(Surface, "sunColor");
@@ -189,6 +199,17 @@ internal sealed unsafe class WorldShaders : IDisposable
     }
 
     public void ForgetMode() => currentMode = -1;
+
+    /// <summary>
+    /// The texture drawn by the next surface call and its repeats per unit of texture coordinate; without
+    /// <paramref name="sample"/> the flat colour, which spares the software renderer a texture read per pixel.
+    /// </summary>
+    public void SetTexture(RL.Texture2D texture, bool sample, Vector2 repeatsPerUnit)
+    {
+        SurfaceMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = texture;
+        RL.Raylib.SetShaderValue(Surface, textured, sample ? 1 : 0, RL.ShaderUniformDataType.Int);
+        RL.Raylib.SetShaderValue(Surface, uvScale, repeatsPerUnit, RL.ShaderUniformDataType.Vec2);
+    }
 
     public void SetSky(Color sky, Color horizon, Color ground)
     {
