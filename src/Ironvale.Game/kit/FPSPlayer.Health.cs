@@ -22,7 +22,8 @@ public sealed partial class FPSPlayer
             return;
         }
 
-        if (!float.IsFinite(damage)) return;
+        // Nothing hurts by a negative or undefined amount; healing goes through HealPlayer.
+        if (!float.IsFinite(damage) || damage < 0f) return;
         var blocked = false;
         var weapon = WeaponBehaviorComponent;
         if (attacker is not null && weapon is { zoomIsBlock: true, blockDefenseAmt: > 0f } && zoomed

@@ -21,9 +21,13 @@ public sealed class Loading : Component
         if (MConstants.CurrentGameMode == MConstants.GAME_MODES.PVP_MODE && pvpLoading is not null)
         {
             pvpLoading.SetActive(true);
+            DeathmatchNames.Clear();
             foreach (var slot in namesText)
             {
-                if (slot is not null) slot.Content = getRandomName(AI_NamesList);
+                if (slot is null) continue;
+                slot.Content = getRandomName(AI_NamesList);
+                // The slots are laid out per side; the bots of the match take the names of their side.
+                DeathmatchNames.Announce(slot.Content, ally: slot.Owner.Name.StartsWith("Ally", StringComparison.Ordinal));
             }
         }
 

@@ -90,6 +90,17 @@ public sealed class HealthTests
     }
 
     [Fact]
+    public void Undefined_or_negative_damage_changes_nothing()
+    {
+        using var h = new PlayerHarness();
+        h.Player.ApplyDamage(float.NaN, null, false);
+        h.Player.ApplyDamage(-50f, null, false);
+        h.Player.ApplyDamage(float.PositiveInfinity, null, false);
+        Assert.Equal(100f, h.Player.hitPoints);
+        Assert.False(h.Player.IsDead);
+    }
+
+    [Fact]
     public void Endless_mode_starts_at_150_of_150()
     {
         using var h = new PlayerHarness(mode: MConstants.GAME_MODES.ENDLESS_MODE);
