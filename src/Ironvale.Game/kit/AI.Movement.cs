@@ -21,6 +21,7 @@ public sealed partial class AI
     private int stuckCount;
     private float watchTurnAt;
     private float watchYaw;
+    private bool kneelAtRange;
 
     /// <summary>How many times a walk was re-planned because it made no headway.</summary>
     public int Replans { get; private set; }
@@ -219,6 +220,17 @@ public sealed partial class AI
         return Vector3.Dot(Vector3.Normalize(ahead), Vector3.Normalize(to)) >= MathF.Cos(degrees * MathF.PI / 180f);
     }
 
+    /// <summary>Down on one knee: in cover once there, or holding a spot to trade fire at range.</summary>
+    public bool Kneeling
+    {
+        get
+        {
+            if (agent is not { } a || target is null || a.Velocity.LengthSquared() > 0.04f) return false;
+            if (State == AIState.TakeCover) return Arrived(a);
+            return State == AIState.Engage && kneelAtRange && Vector3.DistanceSquared(Transform.Position, target.Position) > 14f * 14f;
+        }
+    }
+
     private void Animate()
     {
         if (AnimatorComponent is not { Enabled: true } anim || agent is null) return;
@@ -228,6 +240,7 @@ public sealed partial class AI
         // The rifle comes up and the head and spine turn to the target while the legs go on walking.
         var aiming = target is not null && TargetVisible && State is AIState.Engage or AIState.TakeCover or AIState.Melee;
         anim.SetBool("Aiming", aiming);
+        anim.SetBool("Kneeling", Kneeling);
         if (aiming)
         {
             TargetPoints(target!, TargetAIComponent, out _, out var chest);

@@ -149,8 +149,9 @@ public sealed partial class AI
     {
         if (brain is not null)
         {
-            head = who.Position + who.Up * (brain.eyeHeight - 0.05f);
-            chest = who.Position + who.Up * (brain.eyeHeight * 0.72f);
+            var height = brain.Kneeling ? brain.eyeHeight * 0.65f : brain.eyeHeight;
+            head = who.Position + who.Up * (height - 0.05f);
+            chest = who.Position + who.Up * (height * 0.72f);
             return;
         }
 

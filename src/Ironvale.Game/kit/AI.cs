@@ -101,7 +101,7 @@ public sealed partial class AI : Component
     public AIState State { get; private set; } = AIState.Watch;
 
     /// <summary>Where it looks from: its eyes, or high above the arena in a deathmatch.</summary>
-    public Vector3 EyePosition => Transform.Position + Transform.Up * (MConstants.CurrentGameMode == MConstants.GAME_MODES.PVP_MODE ? FindArea : eyeHeight);
+    public Vector3 EyePosition => Transform.Position + Transform.Up * (MConstants.CurrentGameMode == MConstants.GAME_MODES.PVP_MODE ? FindArea : Kneeling ? eyeHeight * 0.65f : eyeHeight);
 
     protected override void OnCreated()
     {
