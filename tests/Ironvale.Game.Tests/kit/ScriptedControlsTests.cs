@@ -59,6 +59,24 @@ public sealed class ScriptedControlsTests
     }
 
     [Fact]
+    public void On_screen_controls_and_the_bot_drive_the_body_through_the_named_inputs()
+    {
+        using var h = new PlayerHarness();
+        h.StartPlay();
+        h.Seconds(0.5);
+        GameInput.SetVirtualAxis(InputBindings.Vertical, 1f);
+        GameInput.SetVirtualButton(InputBindings.Fire, true);
+        GameInput.AddVirtualLook(new System.Numerics.Vector2(200, 0));
+        h.Seconds(0.5);
+        GameInput.SetVirtualButton(InputBindings.Fire, false);
+        GameInput.SetVirtualAxis(InputBindings.Vertical, 0f);
+        h.Frames(1);
+        Assert.True(h.Gun.ShotsFired >= 5, $"{h.Gun.ShotsFired} shots");
+        Assert.True(h.Body.Transform.Position.Length() > 1.5f, "walked");
+        Assert.True(h.Look.rotationX < -1f, "turned right");
+    }
+
+    [Fact]
     public void An_unknown_button_names_the_mouse_buttons_in_its_error()
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("key MouseSide", "s.txt"));
