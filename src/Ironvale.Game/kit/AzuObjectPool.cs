@@ -4,9 +4,10 @@ using Ironvale.Engine;
 namespace Ironvale.Game.Kit;
 
 /// <summary>
-/// Pools of objects spawned often (projectiles, shells): each entry of <see cref="objRegistry"/> is a
-/// template with a number of copies made up front; a spawn takes the oldest copy and places it.
-/// Index 0 is never a pool (it means "hit-scan" to the weapons), so entry i serves index i + 1.
+/// The pools of what the weapons spawn often (projectiles, shells), on the engine's object pool: each
+/// entry of <see cref="objRegistry"/> is a template with <see cref="poolSize"/> copies made up front. A
+/// spawn takes a copy; once that many are out, the oldest is called back for the new one. Index 0 is
+/// never a pool (it means "hit-scan" to the weapons), so entry i serves index i + 1.
 /// </summary>
 public sealed class AzuObjectPool : Component
 {
@@ -15,40 +16,35 @@ public sealed class AzuObjectPool : Component
 
     [Desc("The pooled templates; pool index i + 1 is entry i")]
     public Template[] objRegistry = [];
-    [Desc("Copies made of each template")]
+    [Desc("Copies made of each template, and the most out at once")]
     public int poolSize = 8;
 
-    private SceneObject[][] pools = [];
+    private SceneObject?[][] out_ = [];
     private int[] next = [];
 
     protected override void OnCreated()
     {
         instance = this;
-        pools = new SceneObject[objRegistry.Length][];
+        out_ = new SceneObject?[objRegistry.Length][];
         next = new int[objRegistry.Length];
         for (var i = 0; i < objRegistry.Length; i++)
         {
-            pools[i] = new SceneObject[Math.Max(1, poolSize)];
-            for (var k = 0; k < pools[i].Length; k++)
-            {
-                var o = Instantiate(objRegistry[i], Vector3.Zero, Quaternion.Identity);
-                o.SetActive(false);
-                pools[i][k] = o;
-            }
+            out_[i] = new SceneObject?[Math.Max(1, poolSize)];
+            ObjectPool.Prewarm(objRegistry[i], out_[i].Length);
         }
     }
 
-    /// <summary>Switches on the next copy of pool <paramref name="index"/> at a place; null for an unknown pool.</summary>
+    /// <summary>A copy of pool <paramref name="index"/> switched on at a place; null for an unknown pool.</summary>
     public SceneObject? SpawnPooledObj(int index, Vector3 position, Quaternion rotation)
     {
         var p = index - 1;
-        if (p < 0 || p >= pools.Length) return null;
-        var pool = pools[p];
-        var o = pool[next[p]];
-        next[p] = (next[p] + 1) % pool.Length;
-        o.SetActive(false);
-        o.Transform.SetPositionAndRotation(position, rotation);
-        o.SetActive(true);
+        if (p < 0 || p >= out_.Length) return null;
+        var ring = out_[p];
+        var slot = next[p];
+        next[p] = (slot + 1) % ring.Length;
+        if (ObjectPool.IsTaken(ring[slot])) ObjectPool.Return(ring[slot]);
+        var o = ObjectPool.Take(objRegistry[p], position, rotation);
+        ring[slot] = o;
         return o;
     }
 }
