@@ -20,6 +20,7 @@ public sealed partial class HudMenuManager
             countDownText?.Owner.SetActive(true);
             CurrentLevel = LevelsManager.instance?.PvpMode;
             HoldBotsForCountdown();
+            Invoke(nameof(randomAiSpawing), 1f);
         }
         else if (mode != MConstants.GAME_MODES.ENDLESS_MODE)
         {

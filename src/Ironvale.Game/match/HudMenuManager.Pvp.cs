@@ -41,7 +41,9 @@ public sealed partial class HudMenuManager
             return;
         }
 
-        if (AiFaction is not (1 or 2)) Invoke(nameof(PlayerRespawn), 2f);
+        if (AiFaction == 2) PvPEnemyAiSpawing(0);
+        else if (AiFaction == 1) PvpPlayerAiSpawing(0);
+        else Invoke(nameof(PlayerRespawn), 2f);
     }
 
     public void PlayerRespawn()
@@ -88,6 +90,7 @@ public sealed partial class HudMenuManager
             if (IsAlive(TempAiList[i]) && TempAiList[i].GetComponent<AI>() is { } bot) bot.attackRange = heldAttackRanges[i];
         }
 
+        ReleaseSpawnedBots();
         TempAiList.Clear();
         if (BgMusic is not null)
         {

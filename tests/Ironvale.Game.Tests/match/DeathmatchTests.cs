@@ -11,7 +11,9 @@ public sealed class DeathmatchTests
     public void Bots_hold_through_the_countdown_and_a_dead_player_comes_back_with_150()
     {
         using var h = new MatchHarness(MConstants.GAME_MODES.PVP_MODE, 1, "EndLess");
+        h.Seconds(1.5);
         var bots = SceneObject.FindComponents<AI>();
+        Assert.Equal(2 * h.Levels.PvpMode!.MaxTeamMember - 1, bots.Length);
         Assert.NotEmpty(bots);
         Assert.All(bots, b => Assert.Equal(0f, b.attackRange));
         Assert.False(MConstants.autoFireMode);
