@@ -107,4 +107,29 @@ public sealed class ReloadTests
         h.Seconds(gun.reloadTime + 0.1);
         Assert.Equal((5, 0), (gun.bulletsLeft, gun.ammo));
     }
+
+    [Fact]
+    public void A_dry_gun_clicks_once_per_press()
+    {
+        using var h = FireModeTests.Armed(Rifle, p => p.CurrentSelectedVehicle2 = 0);
+        foreach (var index in new[] { h.Weapons.Gun1 + 1, h.Weapons.Gun2 + 1 })
+        {
+            var w = h.Weapons.Behavior(index)!;
+            (w.bulletsLeft, w.ammo) = (0, 0);
+        }
+
+        h.Frames(2);
+        var gun = h.Gun;
+        Assert.True(gun.cantFireState);
+        h.Hold(MouseButton.Left, true);
+        h.Frames(3);
+        Assert.False(gun.cantFireState, "the press clicked");
+        h.Seconds(0.5);
+        Assert.False(gun.cantFireState);
+        h.Hold(MouseButton.Left, false);
+        h.Frames(1);
+        Assert.True(gun.cantFireState, "ready to click on the next press");
+        Assert.Equal(0, gun.ShotsFired);
+        Assert.Same(gun, h.Gun);
+    }
 }
