@@ -1,4 +1,5 @@
 using Ironvale.Engine;
+using Ironvale.Game.Enemies;
 using Ironvale.Game.State;
 
 namespace Ironvale.Game.Match;
@@ -16,6 +17,7 @@ public static class ModesStateDump
         match["time_left"] = timer?.TimeLeft is { } left ? Math.Round(left, 2) : null;
         match["best_time"] = PlayerDataController.Instance is { } c ? Math.Round(c.playerData.BestTime, 2) : null;
         match["checkpoint"] = Alive(CheckPointController.instance)?.Reached;
+        match["wave"] = MConstants.CurrentGameMode == MConstants.GAME_MODES.ENDLESS_MODE ? Alive(WaveDataController.Instance)?.WaveNumber : null;
         match["revive_offered"] = Alive(ReviveMenuManager.instance)?.Offered ?? false;
     }
 
