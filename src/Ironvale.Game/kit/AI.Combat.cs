@@ -83,7 +83,7 @@ public sealed partial class AI
         if (next != AIState.Engage) ReleaseToken();
         if (next == AIState.Engage && was != AIState.TakeCover) nextReposition = Time.TimeSinceStart + GameRandom.Range(1.5f, 3.5f);
         // Some kneel to trade fire at range, some stand: a squad should not move as one.
-        if (next == AIState.Engage) kneelAtRange = GameRandom.Value < 0.5f;
+        if (next == AIState.Engage) kneelAtRange = GameRandom.Value < 0.3f;
         moveGoalSet = false;
     }
 

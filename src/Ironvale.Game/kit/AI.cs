@@ -58,7 +58,7 @@ public sealed partial class AI : Component
     public float runSpeed = 4.2f;
 
     [Desc("Seconds from first sight to the first shot (quicker on later sightings)")]
-    public float reactionTime = 0.7f;
+    public float reactionTime = 0.85f;
 
     [Desc("Seconds a lost target is hunted before it gives up")]
     public float searchTime = 12f;
