@@ -50,6 +50,8 @@ public static class GunBuilder
         var model = mesh.Find("Gun/Model")!;
         model.LocalScale = new Vector3(record.handScale);
         BuildModel(record, model, WeaponLayers.FirstPerson);
+        MoveWithPart(model, mesh.Find("Gun/Magazine"), "Magazine");
+        MoveWithPart(model, mesh.Find("Gun/Slide"), "Slide");
         var muzzle = mesh.Find("Gun/Muzzle")!;
         muzzle.LocalPosition = new Vector3(0f, record.muzzle.Y, -record.muzzle.X) * record.handScale;
         var w = o.AddComponent<WeaponBehavior>();
@@ -58,6 +60,19 @@ public static class GunBuilder
         w.muzzleLightObj = muzzle.Find("Light")?.Object;
         Apply(w, record, gunIndex);
         return w;
+    }
+
+    // The reload and fire moves shift the holder's Magazine and Slide; a model part of that name rides along.
+    private static void MoveWithPart(Transform model, Transform? animated, string part)
+    {
+        if (animated is null || model.Find(part) is not { } piece) return;
+        var frame = new SceneObject(part + "Model") { Layer = WeaponLayers.FirstPerson };
+        frame.Transform.SetParent(animated, false);
+        frame.Transform.LocalRotation = model.LocalRotation;
+        frame.Transform.LocalScale = model.LocalScale;
+        // The holder's node sits at its rest pose in the template (the idle move keeps it there); undo that offset.
+        frame.Transform.LocalPosition = model.LocalPosition - animated.LocalPosition;
+        piece.SetParent(frame.Transform, false);
     }
 
     /// <summary>The gun's record as the weapon's values.</summary>
