@@ -35,6 +35,8 @@ public sealed class YamlReaderTests
     [InlineData("a: &anchor 1\n", 1, "anchors")]
     [InlineData("a: \"open\n", 1, "not closed")]
     [InlineData("- a\nb: 1\n", 2, "indentation")]
+    [InlineData("a: >0\n  text\n", 1, "block scalar header")]
+    [InlineData("- |x\n  text\n", 1, "block scalar header")]
     public void Refuses_malformed_files_with_the_line(string yaml, int line, string message)
     {
         var e = Assert.Throws<YamlException>(() => YamlReader.Parse(yaml));

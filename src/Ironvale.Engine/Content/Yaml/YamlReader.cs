@@ -137,6 +137,9 @@ public sealed class YamlReader
 
     private YamlScalar ParseBlockScalar(string header, int indent, int number)
     {
+        // After '|' or '>' only a chomping sign or an indentation of 1 to 9 may follow.
+        if (header.Length == 2 && header[1] is not ('-' or '+' or (>= '1' and <= '9')))
+            throw new YamlException(number, $"'{header}' is not a block scalar header: '|' or '>' may be followed only by '-', '+' or an indentation 1 to 9");
         // Block scalars keep their text verbatim, so read the raw lines rather than the cleaned ones.
         var start = number; // 1-based line of the header; content starts on the next raw line
         var parts = new List<string>();

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Ironvale.Engine;
+using Ironvale.Game.Kit;
+
+namespace Ironvale.Game.Tests.Enemies;
+
+public sealed class ZombieTests
+{
+    private const string HeadPath = "Hips/Spine/Chest/Neck/Head";
+
+    [Fact]
+    public void Each_zombie_draws_one_of_its_animation_sets_when_it_comes_into_play_so_a_crowd_is_mixed()
+    {
+        using var yard = new SoldierYard(seed: 3);
+        var zombies = Enumerable.Range(0, 16).Select(i => yard.Soldier(new Vector3(i * 2f - 16f, 0, -10), template: "Zombie")).ToArray();
+        yard.Frames(2);
+
+        var sets = zombies[0].Zombieanim.Select(c => c.Name).ToArray();
+        var drawn = zombies.Select(z => z.AnimatorComponent!.Controller!.Name).ToArray();
+        Assert.True(sets.Length >= 2);
+        Assert.All(drawn, name => Assert.Contains(name, sets));
+        Assert.All(sets, name => Assert.Contains(name, drawn));
+        Assert.All(zombies, z => Assert.True(z.iszombie));
+        Assert.Empty(yard.Errors);
+    }
+
+    [Fact]
+    public void A_zombie_whose_list_is_empty_keeps_the_controller_it_was_made_with()
+    {
+        using var yard = new SoldierYard();
+        var brain = yard.Soldier(Vector3.Zero, template: "Zombie");
+        yard.Frames(1);
+        var own = brain.AnimatorComponent!.Controller;
+        brain.Zombieanim = [];
+        brain.Owner.SetActive(false);
+        brain.Owner.SetActive(true);
+        yard.Frames(1);
+
+        Assert.Same(own, brain.AnimatorComponent!.Controller);
+    }
+
+    [Theory]
+    [InlineData(HeadPath, 1, true)]
+    [InlineData("Hips/Spine/Chest", 1, false)]
+    [InlineData("Hips/Spine/Chest", 11, false)]
+    [InlineData("Hips/Spine/Chest", 12, true)]
+    public void A_head_shot_drops_a_zombie_at_once_while_body_hits_take_many(string part, int rounds, bool dead)
+    {
+        using var yard = new SoldierYard();
+        var zombie = yard.Soldier(new Vector3(0, 0, -10), template: "Zombie");
+        yard.Frames(2);
+
+        for (var i = 0; i < rounds; i++) SoldierYard.Part(zombie, part).ApplyDamage(10f, -Vector3.UnitZ, new Vector3(0, 1.5f, 10), null, true, false);
+
+        Assert.Equal(dead, SoldierYard.Health(zombie).IsDead);
+    }
+}
