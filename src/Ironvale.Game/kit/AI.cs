@@ -68,6 +68,9 @@ public sealed partial class AI : Component
 
     public AnimatorController[] Zombieanim = [];
 
+    [Desc("Zombie: metres from its prey within which its shamble breaks into a lunge")]
+    public float lungeRange = 4f;
+
     public AudioSource? vocalFx;
 
     // Read and written by the NPC's health and the match.
@@ -113,6 +116,9 @@ public sealed partial class AI : Component
         FindArea = eyeHeight;
         ChangeFaction(factionNum);
     }
+
+    // The deathmatch bots look out from the arena's sight height until a target comes within range.
+    protected override void OnStart() => FindArea = Match.LevelsManager.instance?.PvpMode?.PvpArea ?? 1.8f;
 
     protected override void OnEnabled()
     {
