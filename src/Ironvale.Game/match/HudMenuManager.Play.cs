@@ -2,6 +2,7 @@ using System.Globalization;
 using Ironvale.Engine;
 using Ironvale.Engine.UI;
 using Ironvale.Game.Ads;
+using Ironvale.Game.Enemies;
 using Ironvale.Game.Platform;
 using Ironvale.Game.State;
 
@@ -94,6 +95,7 @@ public sealed partial class HudMenuManager
         if (MConstants.CurrentGameMode == MConstants.GAME_MODES.ENDLESS_MODE)
         {
             RegisteredEnemyToKill++;
+            WaveDataController.Instance?.wavecount();
             var text = RegisteredEnemyToKill.ToString(CultureInfo.InvariantCulture);
             if (TotalEnemyKilled is not null) TotalEnemyKilled.Content = text;
             if (TotalKill is not null) TotalKill.Content = text;
