@@ -49,4 +49,21 @@ public sealed class CloseQuartersTests
         Assert.Equal(AIState.Melee, soldier.State);
         Assert.True(h.Player.hitPoints <= before - soldier.NPCAttackComponent.meleeDamage, $"health {h.Player.hitPoints}");
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_soldier_sees_the_player_in_the_open_and_never_through_a_wall(bool wall, bool sees)
+    {
+        using var h = new PlayerHarness();
+        if (wall) h.Box("Wall", new Vector3(0, 1.5f, -8), new Vector3(8, 3, 0.4f));
+        var soldier = Soldier(h, new Vector3(0, 0, -16), 180f);
+        soldier.NPCAttackComponent!.damage = 0f;
+        h.StartPlay();
+
+        h.Seconds(1.5);
+
+        Assert.Equal(sees, soldier.target == h.Player.Transform && soldier.TargetVisible);
+        Assert.Equal(sees, soldier.NPCAttackComponent.shotsFired > 0);
+    }
 }
