@@ -23,6 +23,8 @@ public sealed partial class AI
     {
         get
         {
+            // The dead do not hide.
+            if (iszombie) return false;
             if (NPCAttackComponent is { reloading: true }) return true;
             var health = Owner.GetComponent<Enemies.CharacterDamage>();
             return health is not null && !tookCoverThisFight && health.HealthFraction < 0.45f;
@@ -35,6 +37,13 @@ public sealed partial class AI
         {
             var d = Vector3.Distance(Transform.Position, target.Position);
             if (TargetVisible && d <= meleeRange + 0.3f && NPCAttackComponent is { } melee && melee.canMelee)
+            {
+                Enter(AIState.Melee);
+                return;
+            }
+
+            // A zombie only ever closes in on what it has seen or hunts.
+            if (iszombie && (TargetVisible || huntPlayer || now - lastSeen < searchTime))
             {
                 Enter(AIState.Melee);
                 return;
@@ -91,7 +100,7 @@ public sealed partial class AI
     // of a squad fire at one target at once, so a group reads as a squad, not a firing line.
     private void Shoot(float now)
     {
-        if (target is null || NPCAttackComponent is not { } gun || !TargetVisible) return;
+        if (iszombie || target is null || NPCAttackComponent is not { } gun || !TargetVisible) return;
         var reaction = seenBefore ? reactionTime * 0.5f : reactionTime;
         if (now - firstSeen < reaction) return;
         if (Vector3.Distance(Transform.Position, target.Position) > shootRange) return;

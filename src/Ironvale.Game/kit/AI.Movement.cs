@@ -49,7 +49,7 @@ public sealed partial class AI
                 if (Arrived(a)) Heard = false;
                 break;
             case AIState.Hunt:
-                a.Speed = runSpeed;
+                a.Speed = iszombie ? walkSpeed : runSpeed;
                 MoveTo(lastKnown);
                 if (Arrived(a) && !huntPlayer) LookAround(now);
                 break;
@@ -62,7 +62,7 @@ public sealed partial class AI
                 Shoot(now);
                 break;
             case AIState.Melee:
-                a.Speed = runSpeed;
+                a.Speed = MeleeSpeed();
                 if (target is not null) MoveTo(target.Position);
                 TryMelee(now);
                 break;
@@ -104,6 +104,13 @@ public sealed partial class AI
         }
 
         Shoot(now);
+    }
+
+    // A zombie shambles until its prey is close, then lunges; a soldier runs in to strike.
+    private float MeleeSpeed()
+    {
+        if (!iszombie) return runSpeed;
+        return target is not null && Vector3.Distance(Transform.Position, target.Position) <= lungeRange ? runSpeed : walkSpeed;
     }
 
     private void Patrol(float now)
@@ -238,7 +245,7 @@ public sealed partial class AI
         v.Y = 0;
         anim.SetFloat("Speed", v.Length());
         // The rifle comes up and the head and spine turn to the target while the legs go on walking.
-        var aiming = target is not null && TargetVisible && State is AIState.Engage or AIState.TakeCover or AIState.Melee;
+        var aiming = !iszombie && target is not null && TargetVisible && State is AIState.Engage or AIState.TakeCover or AIState.Melee;
         anim.SetBool("Aiming", aiming);
         anim.SetBool("Kneeling", Kneeling);
         if (aiming)

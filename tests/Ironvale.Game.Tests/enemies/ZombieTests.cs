@@ -54,4 +54,27 @@ public sealed class ZombieTests
 
         Assert.Equal(dead, SoldierYard.Health(zombie).IsDead);
     }
+
+    [Fact]
+    public void A_zombie_shambles_at_the_player_lunges_the_last_metres_claws_him_and_never_shoots_or_hides()
+    {
+        using var f = new EnemyField();
+        var zombie = f.Place("Zombie", new Vector3(0, 0, -22)).GetComponent<AI>()!;
+        var attack = zombie.GetComponent<NPCAttack>()!;
+        var health = f.Player.hitPoints;
+        f.Seconds(1);
+        // Hurt enough that a soldier would run for cover.
+        SoldierYard.Health(zombie).ApplyDamage(80f, Vector3.UnitZ, f.Player.Transform.Position, f.Player.Transform, true, false, null, 0f);
+
+        var from = zombie.Transform.Position;
+        f.Seconds(2);
+        var shamble = Vector3.Distance(from, zombie.Transform.Position) / 2f;
+        Assert.InRange(shamble, 0.6f, 1.3f);
+
+        Assert.True(f.RunUntil(() => Vector3.Distance(zombie.Transform.Position, f.Player.Transform.Position) < zombie.lungeRange, 20), "the zombie never came close");
+        Assert.True(f.RunUntil(() => zombie.agent!.Velocity.Length() > 2.5f || f.Player.hitPoints < health, 3), "the zombie did not lunge");
+        Assert.True(f.RunUntil(() => f.Player.hitPoints < health, 5), "the zombie never struck");
+        Assert.Equal(0, attack.shotsFired);
+        Assert.NotEqual(AIState.TakeCover, zombie.State);
+    }
 }
