@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironvale.Engine;
 using Ironvale.Game.Match;
 using Ironvale.Game.State;
+using Ironvale.Game.Tests.State;
 
 namespace Ironvale.Game.Tests.Match;
 
@@ -103,6 +104,36 @@ public sealed class CheckPointTests
         Assert.Equal(3, dump["checkpoint"]);
         h.Seconds(1.5);
         Assert.True(h.Results.Owner.ActiveSelf && h.Results.Booked is { Win: true });
+    }
+
+    private static readonly Lazy<ContentLibrary> Content = new(TestContent.Open);
+
+    [Fact]
+    public void The_shipped_marker_and_fall_zone_work_as_laid_in_a_level()
+    {
+        using var h = new MatchHarness(level: 2).Started();
+        h.Player.invulnerable = true;
+        Controller();
+        var p = h.Player.Transform.Position;
+        var marker = Content.Value.GetTemplate("CheckPointMarker");
+        var second = SceneObject.Instantiate(marker, p + new Vector3(0, 0, -14), System.Numerics.Quaternion.Identity);
+        var first = SceneObject.Instantiate(marker, p + new Vector3(0, 0, -7), System.Numerics.Quaternion.Identity);
+        first.GetComponent<CheckPoint>()!.isStartPoint = true;
+        first.GetComponent<CheckPoint>()!.nextPoint = second;
+        var ring = second.Transform.Find("Ring")!.Object.GetComponent<MeshRenderer>()!;
+        h.Frames(2);
+        Assert.False(ring.HasOverride("_Color"));
+        Assert.Equal(CheckPoint.Green, first.Transform.Find("Ring")!.Object.GetComponent<MeshRenderer>()!.GetColor("_Color"));
+
+        Stand(h, first.Transform.Position);
+        Assert.Equal(CheckPoint.Green, ring.GetColor("_Color"));
+        Assert.True(CheckPoint.TriggerOf(second)!.Enabled);
+
+        var zone = SceneObject.Instantiate(Content.Value.GetTemplate("FallZone"), p + new Vector3(6, 0, 0), System.Numerics.Quaternion.Identity);
+        zone.Transform.LocalScale = new Vector3(3, 3, 3);
+        h.Frames(2);
+        Stand(h, zone.Transform.Position);
+        Assert.Equal("fell", h.Hud.EndReason);
     }
 
     [Fact]
