@@ -110,17 +110,5 @@ public sealed partial class CharacterDamage
         }
     }
 
-    // The two equipped guns sit in the inventory one place after their armoury index (place 0 is the bare hands).
-    private static bool AnEquippedGunIsEmpty()
-    {
-        if (PlayerWeapons.instance is not { } weapons) return false;
-        return IsEmpty(weapons, weapons.Gun1 + 1) || IsEmpty(weapons, weapons.Gun2 + 1);
-    }
-
-    private static bool IsEmpty(PlayerWeapons weapons, int index)
-    {
-        if ((uint)index >= (uint)weapons.weaponOrder.Length) return false;
-        var gun = weapons.weaponOrder[index]?.GetComponent<Weapons.WeaponBehavior>();
-        return gun is not null && gun.ammo <= 0 && gun.bulletsLeft <= 0;
-    }
+    private static bool AnEquippedGunIsEmpty() => EquippedGuns.AnyEmpty();
 }

@@ -2,7 +2,7 @@ using Ironvale.Game.Kit;
 
 namespace Ironvale.Game.Enemies;
 
-/// <summary>The player's two equipped guns, as the drop rules see them.</summary>
+/// <summary>The player's two equipped guns, as the drop rules see them: one place after their armoury index in the inventory (place 0 is the bare hands).</summary>
 public static class EquippedGuns
 {
     /// <summary>Whether either equipped gun has no rounds left, in the magazine or in reserve.</summary>
