@@ -52,15 +52,16 @@ public sealed class LevelContentTests
     }
 
     [Theory]
-    [InlineData("  Level.RegisterEnemyToKill: 8", "  Level.RegisterEnemyToKill: 40", "has 10 soldiers for a kill target of 40")]
-    [InlineData("  Level.playerSpwanPoint: Spawn\n", "", "has no playerSpwanPoint")]
-    public void Validate_content_names_a_level_that_cannot_be_played(string line, string replacement, string expected)
+    [InlineData(4, "  Level.RegisterEnemyToKill: 8", "  Level.RegisterEnemyToKill: 40", "has 10 soldiers for a kill target of 40")]
+    [InlineData(4, "  Level.playerSpwanPoint: Spawn\n", "", "has no playerSpwanPoint")]
+    [InlineData(5, "  Level.missionTime: 90", "  Level.missionTime: 0", "is a timed mission with no time on its clock")]
+    public void Validate_content_names_a_level_that_cannot_be_played(int number, string line, string replacement, string expected)
     {
         var copy = Path.Combine(Path.GetTempPath(), "ironvale-levels-" + Guid.NewGuid().ToString("N"));
         try
         {
             CopyFolder(FindContent(), copy);
-            var level = Path.Combine(copy, "templates/levels/airfield/AirfieldLevel4.yaml");
+            var level = Path.Combine(copy, $"templates/levels/airfield/AirfieldLevel{number}.yaml");
             var text = File.ReadAllText(level);
             Assert.Contains(line, text);
             File.WriteAllText(level, text.Replace(line, replacement));
@@ -70,7 +71,7 @@ public sealed class LevelContentTests
             var code = Ironvale.Cli.CommandLine.Run(["validate-content", "--content", copy], output, error);
 
             Assert.Equal(1, code);
-            Assert.Contains("Air_port_Shooting: level Levels/Level4 " + expected, error.ToString());
+            Assert.Contains($"Air_port_Shooting: level Levels/Level{number} " + expected, error.ToString());
         }
         finally
         {
