@@ -59,15 +59,15 @@ public sealed class MatchBench : IBench
         }
 
         shots += MatchStateDump.PlayerFigures().Shots;
-        var sorted = times.Order().ToArray();
+        var (mean, p99) = RenderBench.Summarise([.. times]);
         return new Dictionary<string, object>
         {
             ["scene"] = scene,
             ["level"] = level,
             ["frames"] = frames,
-            ["frame_ms_mean"] = Math.Round(times.Average(), 4),
-            ["frame_ms_p99"] = Math.Round(sorted[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)], 4),
-            ["frame_ms_max"] = Math.Round(sorted[^1], 4),
+            ["frame_ms_mean"] = Math.Round(mean, 4),
+            ["frame_ms_p99"] = Math.Round(p99, 4),
+            ["frame_ms_max"] = Math.Round(times.Max(), 4),
             ["alloc_bytes_per_frame"] = allocated / frames,
             ["npcs_max"] = npcsMax,
             ["shots"] = shots,
