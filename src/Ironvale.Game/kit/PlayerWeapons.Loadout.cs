@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Ironvale.Engine;
 using Ironvale.Game.State;
 using Ironvale.Game.Weapons;
@@ -109,9 +110,20 @@ public sealed partial class PlayerWeapons
     {
         if (MConstants.CurrentGameMode == MConstants.GAME_MODES.PVP_MODE || Behavior(index) is not { droppable: true } w) return;
         w.haveWeapon = false;
+        LeaveOnGround(w);
         if (index != currentWeapon) return;
         var other = OtherEquipped();
         Arm(Behavior(other) is { haveWeapon: true } ? other : 0);
+    }
+
+    // The gun given up lies in front of the player, so it can be taken back.
+    private void LeaveOnGround(WeaponBehavior w)
+    {
+        if (playerObj is null || ContentLibrary.Current is not { } library || !library.HasTemplate(WeaponPickup.GenericTemplate)) return;
+        var body = playerObj.Transform;
+        var at = body.Position + body.Forward * 0.9f + new Vector3(0f, 1.1f, 0f);
+        var item = SceneObject.Instantiate(library.GetTemplate(WeaponPickup.GenericTemplate), at, body.Rotation);
+        if (item.GetComponent<WeaponPickup>() is { } pickup) pickup.weaponNumber = w.weaponNumber;
     }
 
     /// <summary>A death outside the deathmatch lets go of the gun in hand.</summary>

@@ -58,6 +58,7 @@ public sealed partial class WeaponBehavior : Component
     public bool isRivegun;
     [NotContent] public bool autoFire;
     [NotContent] public bool SwitchedGun;
+    [NotContent] public bool dropWillDupe;
 
     // Ammunition.
     public int ammo = 150;
