@@ -71,10 +71,13 @@ public sealed partial class WeaponPickup
         {
             var model = new SceneObject("Gun");
             model.Transform.SetParent(holder, false);
-            model.Transform.LocalScale = new Vector3(record.handScale);
+            model.Transform.LocalScale = new Vector3(record.modelScale * GroundScale);
             GunBuilder.BuildModel(record, model.Transform, Owner.Layer);
         }
 
         if (GetComponent<PickupMarker>() is { } marker && string.IsNullOrEmpty(marker.label)) marker.label = record.name;
     }
+
+    // Record units to metres for a gun lying on the ground: a rifle comes out about a metre long.
+    private const float GroundScale = 0.42f;
 }
