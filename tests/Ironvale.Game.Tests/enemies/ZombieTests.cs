@@ -77,4 +77,19 @@ public sealed class ZombieTests
         Assert.Equal(0, attack.shotsFired);
         Assert.NotEqual(AIState.TakeCover, zombie.State);
     }
+
+    [Fact]
+    public void A_zombie_groans_now_and_then_while_it_walks_and_falls_silent_when_dead()
+    {
+        using var yard = new SoldierYard();
+        var zombie = yard.Soldier(new Vector3(0, 0, -10), template: "Zombie");
+        var voice = zombie.GetComponent<Ironvale.Game.Enemies.ZombieVoice>()!;
+        yard.Seconds(15);
+        Assert.InRange(voice.Groans, 2, 5);
+
+        SoldierYard.Health(zombie).ApplyDamage(500f, -Vector3.UnitZ, Vector3.Zero, null, false, true, null, 0f);
+        var groans = voice.Groans;
+        yard.Seconds(10);
+        Assert.Equal(groans, voice.Groans);
+    }
 }
