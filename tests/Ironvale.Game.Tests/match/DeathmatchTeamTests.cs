@@ -119,6 +119,22 @@ public sealed class DeathmatchTeamTests
         Assert.True(h.Results.Owner.ActiveSelf);
     }
 
+    [Fact]
+    public void The_how_to_line_shows_in_the_first_deathmatch_only()
+    {
+        const string Tutorial = "MatchRig/Screens/ModesHud/PvpTutorial";
+        using (var first = Deathmatch())
+        {
+            first.Seconds(6.5);
+            Assert.True(first.Shown(Tutorial));
+            Assert.False(first.Saved().ISpvpTutorial);
+        }
+
+        using var again = new MatchHarness(MConstants.GAME_MODES.PVP_MODE, 1, "EndLess", profile: p => p.ISpvpTutorial = false);
+        again.Seconds(6.5);
+        Assert.False(again.Shown(Tutorial));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

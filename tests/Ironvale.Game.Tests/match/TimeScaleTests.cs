@@ -119,4 +119,23 @@ public sealed class TimeScaleTests
         h.Seconds(1.05);
         Assert.Equal((1f, TimeScaleRules.NormalFixedStep), (Time.TimeScale, Time.FixedDeltaTime));
     }
+
+    [Fact]
+    public void The_frame_tick_of_the_rules_allocates_nothing()
+    {
+        using var h = new MatchHarness(level: 2).Started();
+        EnsureKeeper();
+        var holder = new SceneObject("Holder").AddComponent<TimeScaleKeeper>();
+        h.Frames(2);
+        var bytes = Ironvale.Engine.Tests.Allocations.Of(() =>
+        {
+            TimeScaleRules.Hold(holder, TimeScaleRules.BulletNear);
+            TimeScaleRules.Tick(1f / 60f, 1f / 60f);
+            TimeScaleRules.Release(holder);
+            TimeScaleRules.SlowMotion(TimeScaleRules.LastKill);
+            for (var i = 0; i < 10; i++) TimeScaleRules.Tick(1f / 600f, 1f / 60f);
+            TimeScaleRules.ToNormal();
+        });
+        Assert.Equal(0, bytes);
+    }
 }
