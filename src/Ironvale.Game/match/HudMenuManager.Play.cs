@@ -23,7 +23,12 @@ public sealed partial class HudMenuManager
             HoldBotsForCountdown();
             Invoke(nameof(randomAiSpawing), 1f);
         }
-        else if (mode != MConstants.GAME_MODES.ENDLESS_MODE)
+        else if (mode == MConstants.GAME_MODES.ENDLESS_MODE)
+        {
+            if (TotalEnemyKilled is not null) TotalEnemyKilled.Content = "0";
+            MatchHud.CountKillsUp();
+        }
+        else
         {
             CurrentLevel = LevelsManager.instance?.CurrentLevel;
             RegisteredEnemyToKill = CurrentLevel?.RegisterEnemyToKill ?? 0;

@@ -57,8 +57,10 @@ public sealed class DeathmatchTests
     public void A_lost_endless_match_pays_15_coins_a_kill_and_keeps_the_best_count()
     {
         using var h = new MatchHarness(MConstants.GAME_MODES.ENDLESS_MODE, 1, "EndLess").Started();
+        Assert.Equal(("KILLS", "0"), (h.TextOf("MatchRig/Screens/Hud/Objective/Label"), h.TextOf("MatchRig/Screens/Hud/Objective/Count")));
         for (var i = 0; i < 12; i++) h.Hud.EnemyKilled();
         Assert.Equal(12, h.Saved().BestKill);
+        Assert.Equal("12", h.TextOf("MatchRig/Screens/Hud/Objective/Count"));
         h.Hud.GameOver();
         h.Seconds(1.5);
         h.DeclineRevive();

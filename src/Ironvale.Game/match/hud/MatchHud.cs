@@ -22,6 +22,7 @@ public sealed partial class MatchHud : Component
     public HudFlash? message;
     public Text? messageText;
     public Minimap? minimap;
+    public Text? objectiveLabel;
     public Color hitColor = Color.White;
     public Color killColor = new(1f, 0.25f, 0.2f);
 
@@ -47,6 +48,12 @@ public sealed partial class MatchHud : Component
     {
         if (instance is not { } hud || hud.damage is null || Camera.Main is not { } cam) return;
         hud.damage.Show(cam.Transform, attackerPosition);
+    }
+
+    /// <summary>The objective panel counts kills up instead of the ones still needed (the endless mode).</summary>
+    public static void CountKillsUp()
+    {
+        if (instance?.objectiveLabel is { } label) label.Content = "KILLS";
     }
 
     /// <summary>Shows a line in the middle of the screen for a few seconds.</summary>
