@@ -102,8 +102,7 @@ public sealed partial class FPSPlayer : Component
     protected override void OnUpdate()
     {
         UpdateCursor();
-        if (HudMenuManager.instance is { } hud && zoomed == false && hud.ScopeShown && !MConstants.IslastBullet)
-            hud.zoomOut();
+        UpdateScope();
     }
 
     protected override void OnDisabled()

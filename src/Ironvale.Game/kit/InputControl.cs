@@ -15,6 +15,8 @@ public sealed class InputControl : Component
     public const string FlashlightButton = "Flashlight";
     public const string FirstGunButton = "Weapon1";
     public const string SecondGunButton = "Weapon2";
+    public const string ZoomInButton = "ZoomIn";
+    public const string ZoomOutButton = "ZoomOut";
 
     [Desc("The body whose pause flag silences the controls; the body on this object when unset")]
     public FPSPlayer? FPSPlayerComponent;
@@ -38,6 +40,11 @@ public sealed class InputControl : Component
     [NotContent] public bool usePress;
     [NotContent] public bool selectNextPress;
     [NotContent] public bool selectPrevPress;
+    [NotContent] public bool zoomInPress;
+    [NotContent] public bool zoomOutPress;
+
+    /// <summary>The mouse wheel turned this frame (through a scope it zooms rather than switching guns).</summary>
+    [NotContent] public bool wheelMoved;
 
     /// <summary>The first equipped gun asked for (key 1).</summary>
     [NotContent] public bool selectFirstPress;
@@ -93,6 +100,9 @@ public sealed class InputControl : Component
         flashlightPress = GameInput.GetButtonDown(FlashlightButton);
         selectFirstPress = GameInput.GetButtonDown(FirstGunButton);
         selectSecondPress = GameInput.GetButtonDown(SecondGunButton);
+        zoomInPress = GameInput.GetButtonDown(ZoomInButton);
+        zoomOutPress = GameInput.GetButtonDown(ZoomOutButton);
+        wheelMoved = GameInput.MouseWheel != 0f;
         xboxDpadUpPress = GameInput.GetPadButtonDown(GamepadButton.DPadDown);
         moveX = Math.Clamp(GameInput.GetAxis(InputBindings.Horizontal), -1f, 1f);
         moveY = Math.Clamp(GameInput.GetAxis(InputBindings.Vertical), -1f, 1f);
@@ -103,7 +113,7 @@ public sealed class InputControl : Component
         firePress = fireHold = fireModePress = reloadPress = zoomPress = zoomHold = meleePress = false;
         grenadeHold = grenadePress = flashlightPress = xboxDpadUpPress = jumpPress = jumpHold = false;
         crouchPress = crouchHold = sprintHold = usePress = selectNextPress = selectPrevPress = false;
-        selectFirstPress = selectSecondPress = false;
+        selectFirstPress = selectSecondPress = zoomInPress = zoomOutPress = wheelMoved = false;
         moveX = moveY = 0f;
     }
 
@@ -126,5 +136,20 @@ public sealed class InputControl : Component
             input.DefineButton(FirstGunButton).Bind(InputSource.Of(Key.Alpha1));
         if (!input.Buttons.Any(b => b.Name == SecondGunButton))
             input.DefineButton(SecondGunButton).Bind(InputSource.Of(Key.Alpha2));
+        if (!input.Buttons.Any(b => b.Name == ZoomInButton))
+        {
+            var zoomIn = input.DefineButton(ZoomInButton);
+            zoomIn.Bind(InputSource.Of(Key.Equal));
+            zoomIn.Bind(InputSource.Of(Key.KeypadPlus));
+            zoomIn.Bind(InputSource.WheelUp);
+        }
+
+        if (!input.Buttons.Any(b => b.Name == ZoomOutButton))
+        {
+            var zoomOut = input.DefineButton(ZoomOutButton);
+            zoomOut.Bind(InputSource.Of(Key.Minus));
+            zoomOut.Bind(InputSource.Of(Key.KeypadMinus));
+            zoomOut.Bind(InputSource.WheelDown);
+        }
     }
 }

@@ -67,7 +67,9 @@ public sealed partial class PlayerWeapons : Component
     {
         input?.Poll();
         if (input is null || switching || FPSPlayerComponent is { hitPoints: < 1f } || CurrentWeaponBehaviorComponent is null) return;
-        if (input.selectNextPress || input.selectPrevPress) SwitchTo(OtherEquipped());
+        // Through a scope the wheel zooms; the switch keys still work (and close the scope).
+        var wheelZooms = input.wheelMoved && HudMenuManager.instance is { zoomedIn: true };
+        if ((input.selectNextPress || input.selectPrevPress) && !wheelZooms) SwitchTo(OtherEquipped());
         else if (input.selectFirstPress) SwitchTo(Gun2 + 1);
         else if (input.selectSecondPress) SwitchTo(Gun1 + 1);
     }
