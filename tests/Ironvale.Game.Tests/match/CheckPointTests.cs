@@ -137,6 +137,28 @@ public sealed class CheckPointTests
     }
 
     [Fact]
+    public void The_hideout_run_to_the_far_gate_is_won_at_the_gate_in_order_only()
+    {
+        using var h = new MatchHarness(MConstants.GAME_MODES.FREE, level: 4, scene: "_XGamePlay").Started();
+        h.Player.invulnerable = true;
+        SceneObject Point(string name) => h.Levels.CurrentLevel!.Transform.Find(name)!.Object;
+
+        Stand(h, Point("Gate").Transform.Position);
+        Assert.False(MConstants.isGameOver);
+        foreach (var name in new[] { "Checkpoint1", "Checkpoint2", "Checkpoint3" })
+        {
+            Stand(h, Point(name).Transform.Position);
+            Assert.False(Point(name).ActiveSelf);
+        }
+
+        Assert.Equal(3, CheckPointController.instance!.Reached);
+        Stand(h, Point("Gate").Transform.Position);
+        Assert.True(MConstants.isPlayerWin && MConstants.isGameOver);
+        Assert.Equal("finish", h.Hud.EndReason);
+        Assert.True(Point("GateOpen").ActiveSelf);
+    }
+
+    [Fact]
     public void A_soldier_walking_through_a_checkpoint_or_the_fall_zone_changes_nothing()
     {
         using var h = new MatchHarness(level: 2).Started();
