@@ -16,6 +16,7 @@ public sealed class YamlReaderTests
         { "long: [1,\n  2,\n  3]\n", "{long: [1, 2, 3]}" },
         { "text: |\n  one\n    two\n\n  three\nafter: x\n", "{text: \"one\n  two\n\nthree\n\", after: x}" },
         { "text: >-\n  folded\n  line\n", "{text: \"folded line\"}" },
+        { "none: |\nafter: x\n", "{none: \"\", after: x}" },
         { "empty:\nnull: ~\nq: \"\"\n", "{empty: , null: ~, q: \"\"}" },
         { "nested:\n  deeper:\n    deepest: 1\n  back: 2\n", "{nested: {deeper: {deepest: 1}, back: 2}}" },
         { "", "{}" },

@@ -166,7 +166,8 @@ public sealed class YamlReader
         // Skip the cleaned lines that the block covered.
         while (pos < lines.Count && lines[pos].Number <= i) pos++;
         var text = header[0] == '|' ? string.Join("\n", parts) : Fold(parts);
-        if (!header.EndsWith('-')) text += "\n";
+        // A block with no lines at all is the empty text, unless its trailing breaks are kept.
+        if (!header.EndsWith('-') && (parts.Count > 0 || header.EndsWith('+'))) text += "\n";
         return new YamlScalar(number, text, quoted: true);
     }
 
