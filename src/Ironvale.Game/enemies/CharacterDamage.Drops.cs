@@ -98,7 +98,8 @@ public sealed partial class CharacterDamage
     private void Expire()
     {
         if (gunInst is null || gunStayTime <= 0f) return;
-        Destroy(gunInst, gunStayTime);
+        if (gunInst.GetComponent<Ironvale.Game.Weapons.WeaponPickup>() is { } pickup) pickup.DestroyWeapon(gunStayTime);
+        else Destroy(gunInst, gunStayTime);
     }
 
     private void IgnoreBrainColliders(SceneObject item)

@@ -163,4 +163,26 @@ public sealed class PickupTests
         Assert.False(EngineObject.IsAlive(gun));
         Assert.All(labels.Named, m => Assert.Null(m));
     }
+
+    [Fact]
+    public void A_rifleman_shot_dead_leaves_his_rifle_on_the_ground_for_its_rounds_and_a_zombie_leaves_nothing()
+    {
+        using var h = Ready();
+        var soldier = SceneObject.Instantiate(ContentLibrary.Current!.GetTemplate("Soldier"), new Vector3(0f, 0f, -6f), Quaternion.Identity);
+        var zombie = SceneObject.Instantiate(ContentLibrary.Current!.GetTemplate("Zombie"), new Vector3(6f, 0f, -6f), Quaternion.Identity);
+        h.Frames(2);
+        foreach (var npc in new[] { soldier, zombie })
+            npc.GetComponent<Ironvale.Game.Enemies.CharacterDamage>()!.ApplyDamage(500f, -Vector3.UnitZ, Vector3.Zero, h.Body.Transform, true, false, null, 0f);
+        h.Seconds(0.5);
+        var drops = SceneObject.FindComponents<WeaponPickup>();
+        var rifle = Assert.Single(drops);
+        Assert.Equal(3, rifle.weaponNumber);
+        var carried = h.Weapons.Behavior(3)!;
+        Assert.True(carried.haveWeapon, "the rifle is one of the free guns");
+        carried.ammo = 10;
+        h.Body.Transform.Position = rifle.Transform.Position;
+        h.Seconds(0.3);
+        Assert.Equal(10 + carried.bulletsPerClip, carried.ammo);
+        Assert.False(EngineObject.IsAlive(rifle.Owner));
+    }
 }
