@@ -74,6 +74,7 @@ public sealed partial class PlayerWeapons
             }
         }
 
+        grenades = 5;
         foreach (var o in grenadeOrder)
         {
             if (o?.GetComponent<WeaponBehavior>() is { } g) g.ammo = 5;

@@ -66,6 +66,7 @@ public sealed partial class PlayerWeapons : Component
     protected override void OnUpdate()
     {
         input?.Poll();
+        UpdateGrenades();
         if (input is null || switching || FPSPlayerComponent is { hitPoints: < 1f } || CurrentWeaponBehaviorComponent is null) return;
         // Through a scope the wheel zooms; the switch keys still work (and close the scope).
         var wheelZooms = input.wheelMoved && HudMenuManager.instance is { zoomedIn: true };

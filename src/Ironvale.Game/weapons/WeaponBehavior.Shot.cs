@@ -24,7 +24,7 @@ public sealed partial class WeaponBehavior
         }
 
         if (!meleeActive && (doReload || ammo <= 0) && !ReloadAllowsShot(now)) return;
-        var ready = (canShoot && PlayerWeaponsComponent is not { switching: true }) || doReleaseFire || meleeActive;
+        var ready = (canShoot && PlayerWeaponsComponent is not ({ switching: true } or { offhandThrowActive: true })) || doReleaseFire || meleeActive;
         if (!ready || !(now > recoveryTime + recoveryTimeAmt || doReleaseFire || meleeActive) || now <= startTime + readyTimeAmt) return;
 
         var dsp = AudioSettings.DspTime;
