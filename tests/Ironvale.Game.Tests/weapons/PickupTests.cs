@@ -133,6 +133,22 @@ public sealed class PickupTests
     }
 
     [Fact]
+    public void A_grenade_box_adds_grenades_up_to_the_limit_and_leaves_the_rounds_alone()
+    {
+        using var h = Ready();
+        var smg = h.Weapons.Behavior(Smg)!;
+        smg.ammo = 10;
+        h.Weapons.grenades = 7;
+        Drop(h, "GrenadeBox", Vector3.Zero);
+        h.Frames(3);
+        Assert.Equal((9, 10), (h.Weapons.grenades, smg.ammo));
+        h.Seconds(GunPickup.PickInterval + 0.1);
+        var full = Drop(h, "GrenadeBox", Vector3.Zero);
+        h.Frames(3);
+        Assert.True(EngineObject.IsAlive(full), "a full pouch leaves the box");
+    }
+
+    [Fact]
     public void A_health_pack_heals_a_hurt_player_by_the_pickup_range_and_lies_while_he_is_unhurt()
     {
         using var h = Ready();
