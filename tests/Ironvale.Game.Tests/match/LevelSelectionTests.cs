@@ -74,8 +74,8 @@ public sealed class LevelSelectionTests
             Assert.Empty(h.Levels.enemy);
             h.Seconds(0.4);
             Assert.NotEmpty(h.Levels.enemy);
-            if (health is not null)
-                Assert.Single(SceneObject.FindComponents<Game.Enemies.CharacterDamage>(), c => c.gunItem == health);
+            Assert.NotNull(health);
+            Assert.Single(SceneObject.FindComponents<Game.Enemies.CharacterDamage>(), c => c.gunItem == health);
         }
 
         using var pvp = new MatchHarness(MConstants.GAME_MODES.PVP_MODE, 1);
