@@ -176,7 +176,7 @@ public sealed class ParkingTests
                 {
                     "body" => s.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One),
                     "static trigger" => s.Box("Pickup", new Vector3(0, 0.5f, 0), Vector3.One, trigger: true),
-                    _ => s.Character(Vector3.Zero).Owner,
+                    _ => s.Character(new Vector3(0, 0.5f, 0)).Owner,
                 };
                 if (kind == "body") o.AddComponent<Rigidbody>();
                 cycle = () =>
@@ -193,5 +193,53 @@ public sealed class ParkingTests
             cycle();
             s.Frames(1);
         }));
+
+        // Back where it rested, it still stands on the ground rather than falling through it.
+        cycle();
+        s.Run(1.0);
+        foreach (var body in SceneObject.FindComponents<Rigidbody>())
+        {
+            Assert.Equal(0.5f, body.Transform.Position.Y, 0.05f);
+        }
+
+        if (kind == "character")
+        {
+            var m = SceneObject.FindComponents<CharacterMover>()[0];
+            m.Move(new Vector3(0, -1f, 0));
+            Assert.True(m.IsGrounded);
+            Assert.Equal(0f, m.Transform.Position.Y, 0.05f);
+        }
+    }
+
+    [Fact]
+    public void A_body_with_child_colliders_and_a_trigger_comes_back_with_them_in_place()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var crate = s.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        var lid = s.Box("Lid", new Vector3(0, 1.1f, 0), new Vector3(1, 0.2f, 1));
+        lid.Transform.SetParent(crate.Transform);
+        var pickup = s.Box("Pickup", new Vector3(0, 0.5f, 0), new Vector3(2, 0.8f, 2), trigger: true);
+        pickup.Transform.SetParent(crate.Transform);
+        crate.AddComponent<Rigidbody>();
+        var log = crate.AddComponent<ContactLog>();
+        var walker = s.Ball("Walker", new Vector3(5, 0.5f, 1.2f), kinematic: true);
+        s.Run(0.5);
+        log.Events.Clear();
+
+        crate.SetActive(false);
+        lid.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        crate.Transform.Position = new Vector3(5, 0.5f, 0);
+        crate.SetActive(true);
+        s.Frames(2);
+        // Switched off and on between two steps, it hears the old contact end and the new one begin.
+        Assert.Equal(["unhit:Ground", "hit:Ground", "enter:Walker"], log.Events);
+        Assert.True(Engine.Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, out var hit, 10f, Engine.Physics.AllLayers, QueryTriggers.Ignore));
+        Assert.Equal("Lid", hit.Collider!.Name);
+        Assert.Equal(1.5f, hit.Point.Y, 0.02f);
+        Assert.Same(crate.GetComponent<Rigidbody>(), hit.Collider.AttachedRigidbody);
+        walker.Transform.Position = new Vector3(-5, 0.5f, 0);
+        s.Frames(2);
+        Assert.Equal("exit:Walker", log.Events[^1]);
     }
 }
