@@ -64,14 +64,9 @@ internal sealed partial class PhysicsWorld
         bodies.Remove(host);
         Unsmooth(host);
         var b = host.Body;
-        // Whatever touched it lets go; bodies resting on it fall as they would if it were gone.
+        // Whatever touched it lets go, as it would if the body were gone.
         foreach (var arb in b.Contacts) arbiterScratch.Add(arb);
-        foreach (var arb in arbiterScratch)
-        {
-            var other = ReferenceEquals(arb.Body1, b) ? arb.Body2 : arb.Body1;
-            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
-            world.Remove(arb);
-        }
+        foreach (var arb in arbiterScratch) world.Remove(arb);
 
         arbiterScratch.Clear();
         // Static: it does not move, sleep or wake, so moving its object while parked touches nothing.

@@ -123,6 +123,23 @@ public sealed class ParkingTests
     }
 
     [Fact]
+    public void A_sleeping_crate_falls_when_the_body_under_it_is_switched_off()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var lower = s.Box("Lower", new Vector3(0, 0.5f, 0), Vector3.One);
+        lower.AddComponent<Rigidbody>();
+        var upper = s.Box("Upper", new Vector3(0, 1.5f, 0), Vector3.One);
+        var rb = upper.AddComponent<Rigidbody>();
+        s.Run(4.0);
+        Assert.True(rb.IsSleeping);
+
+        lower.SetActive(false);
+        s.Run(1.0);
+        Assert.Equal(0.5f, upper.Transform.Position.Y, 0.05f);
+    }
+
+    [Fact]
     public void Changed_or_destroyed_while_parked_it_is_built_again_or_freed()
     {
         using var s = new PhysicsScene();
