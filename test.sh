@@ -7,7 +7,7 @@ cd "$(dirname "$0")"
 hang=(--blame-hang-timeout "${IRONVALE_TEST_HANG_TIMEOUT:-4m}" --blame-hang-dump-type none)
 if [[ -z "${DISPLAY:-}" ]]; then
   if scripts/install-deps.sh --xvfb; then
-    exec xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test Ironvale.slnx "${hang[@]}" "$@"
+    exec xvfb-run -a -s "-screen 0 1920x1080x24 -noreset" dotnet test Ironvale.slnx "${hang[@]}" "$@"
   fi
   echo "warning: no display and no Xvfb: the window smoke test will be skipped" >&2
 else

@@ -11,12 +11,22 @@ public sealed partial class Animator
     private Vector3 lookTarget;
     private float lookWanted;
     private float lookWeight;
+    private string lookAtHead = "";
+    private string lookAtSpine = "";
 
     [Desc("Child path of the bone that turns the head (empty: no look-at).")]
-    public string LookAtHead { get; set; } = "";
+    public string LookAtHead
+    {
+        get => lookAtHead;
+        set { lookAtHead = value ?? ""; lookBones = null; }
+    }
 
     [Desc("Child path of the spine bone that takes a share of the turn (empty: the head turns alone).")]
-    public string LookAtSpine { get; set; } = "";
+    public string LookAtSpine
+    {
+        get => lookAtSpine;
+        set { lookAtSpine = value ?? ""; lookBones = null; }
+    }
 
     [Desc("Share of the turn taken by the spine, 0..1; the head takes the rest.")]
     public float LookAtSpineShare { get; set; } = 0.5f;

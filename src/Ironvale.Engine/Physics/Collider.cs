@@ -17,6 +17,10 @@ public abstract class Collider : Component
 
     internal readonly int Id = ++nextId;
     internal PhysicsBody? host;
+
+    /// <summary>The body this collider's shapes wait on while its object is switched off (see parking in the physics world).</summary>
+    internal PhysicsBody? parked;
+    internal Matrix4x4 parkedPose;
     internal readonly List<RigidBodyShape> shapes = [];
 
     /// <summary>A trigger reports overlaps and does not push anything.</summary>
@@ -91,6 +95,7 @@ public abstract class Collider : Component
     protected void ShapeChanged()
     {
         if (host is not null) PhysicsWorld.Find()?.RefreshCollider(this);
+        else if (parked is not null) PhysicsWorld.Find()?.ReleaseParked(this);
     }
 
     /// <summary>World box of a local box, through the object's full transform.</summary>

@@ -52,6 +52,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Drops the ignore rules of a collider that is gone for good.</summary>
     public void Forget(Collider c)
     {
+        ReleaseParked(c);
         if (ignoredPairs.Count == 0) return;
         var id = c.Id;
         ignoredPairs.RemoveWhere(k => (int)(k >> 32) == id || (int)k == id);
@@ -117,6 +118,8 @@ internal sealed partial class PhysicsWorld
             if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
             var a = sa.Collider;
             var b = sb.Collider;
+            // A parked collider's shapes stay in the tree but take no part.
+            if (a.host is null || b.host is null) return false;
             if (a.IsTrigger || b.IsTrigger) return false;
             if ((owner.layerMasks[a.Owner.Layer] & (1u << b.Owner.Layer)) == 0) return false;
             if (owner.joinedBodies.Count > 0 && a.host is { } ha && b.host is { } hb && owner.joinedBodies.Contains(BodyPairKey(ha, hb))) return false;

@@ -45,7 +45,7 @@ internal sealed partial class PhysicsWorld
 
     private bool Accept(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape { Collider: var c }) return false;
+        if (proxy is not IColliderShape { Collider: var c } || c.host is null) return false;
         if ((qMask & (1u << c.Owner.Layer)) == 0) return false;
         if (c.IsTrigger && !qTriggers) return false;
         if (qSkip is not null && ReferenceEquals(c.host, qSkip)) return false;

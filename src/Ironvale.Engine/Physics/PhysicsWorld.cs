@@ -70,6 +70,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IDisposable
     public void AddCollider(Collider c)
     {
         if (c.host is not null) return;
+        if (c.parked is not null && ResumeCollider(c)) return;
         PhysicsBody host;
         if (c is CharacterMover mover)
         {
@@ -108,6 +109,12 @@ internal sealed partial class PhysicsWorld : IEngineService, IDisposable
     {
         var host = c.host;
         if (host is null) return;
+        if (MayPark(host))
+        {
+            ParkCollider(c, host);
+            return;
+        }
+
         EndContacts(c);
         DropShapes(c);
         host.Colliders.Remove(c);
@@ -139,6 +146,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IDisposable
     public void AddRigidbody(Rigidbody rb)
     {
         if (rb.host is not null) return;
+        if (rb.parked is not null && ResumeRigidbody(rb)) return;
         var host = CreateBody(rb.Transform, rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
         host.Rigidbody = rb;
         rb.host = host;
@@ -147,15 +155,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IDisposable
         InsertMoving(host);
         if (rb.Interpolate) Smooth(host);
         jointsPending = true;
-        // Colliders already in the world as static geometry (or on a parent body) now belong to this body.
-        foreach (var c in rb.Owner.GetComponentsInChildren<Collider>())
-        {
-            if (c.host is null || c.host == host || c is CharacterMover or MeshCollider) continue;
-            if (!ReferenceEquals(FindRigidbody(c.Transform), rb)) continue;
-            RemoveCollider(c);
-            AddCollider(c);
-        }
-
+        AdoptColliders(rb, host);
         ApplyMass(host);
     }
 
@@ -163,6 +163,18 @@ internal sealed partial class PhysicsWorld : IEngineService, IDisposable
     {
         var host = rb.host;
         if (host is null) return;
+        if (MayPark(rb, host))
+        {
+            ParkRigidbody(rb, host);
+            return;
+        }
+
+        // Colliders parked on it while its object went out of play go with it.
+        for (var i = host.Colliders.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(host.Colliders[i].parked, host)) ReleaseParked(host.Colliders[i]);
+        }
+
         rb.StoreState(host.Body);
         var colliders = host.Colliders.ToArray();
         foreach (var c in colliders) RemoveCollider(c);

@@ -25,6 +25,9 @@ public sealed partial class Rigidbody : Component
 
     internal PhysicsBody? host;
 
+    /// <summary>The body kept in the world, out of play, while this object is switched off.</summary>
+    internal PhysicsBody? parked;
+
     /// <summary>Mass in kilograms.</summary>
     public float Mass
     {
@@ -186,6 +189,8 @@ public sealed partial class Rigidbody : Component
     protected override void OnEnabled() => PhysicsWorld.Get().AddRigidbody(this);
 
     protected override void OnDisabled() => PhysicsWorld.Find()?.RemoveRigidbody(this);
+
+    protected override void OnDestroyed() => PhysicsWorld.Find()?.ReleaseParked(this);
 
     /// <summary>Puts the body (and its object) at <paramref name="position"/> at once.</summary>
     public void MovePosition(Vector3 position)

@@ -42,7 +42,7 @@ public sealed class SpawnBench : IBench
             if (first.Transform.ChildCount != 20 || CountComponents(first) != 40) throw new InvalidOperationException("The soldier template is not 40 components on 21 objects.");
             var newUs = Fresh(soldier, 20);
             var (takeUs, returnUs, alloc) = Pooled(runtime, soldier, rounds, batch);
-            // The same with a body: colliders join the physics world again each time they are switched on.
+            // The same with a body: its collider and body wait in the physics world, out of play, while returned.
             var (bodyTakeUs, _, bodyAlloc) = Pooled(runtime, library.GetTemplate("Casing"), rounds, batch);
             var (messageNs, messageAlloc) = Messages(sends);
             return new Dictionary<string, object>

@@ -206,6 +206,14 @@ public sealed class AnimatorLayerTests
         rt.Frames(1);
         Assert.Equal(Quaternion.Identity, spine.LocalRotation);
         Assert.Equal(Quaternion.Identity, head.LocalRotation);
+
+        // Content may write the bones as null: that means no look, not an error every frame.
+        animator.LookAtHead = null!;
+        animator.LookAtSpine = null!;
+        animator.SetLookAtWeight(1f);
+        rt.Frames(3);
+        Assert.Empty(rt.Errors);
+        Assert.Equal(Quaternion.Identity, head.LocalRotation);
     }
 
     public static TheoryData<string, string> BrokenLayers => new()

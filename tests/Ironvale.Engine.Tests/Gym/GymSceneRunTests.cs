@@ -88,10 +88,16 @@ public sealed class GymSceneRunTests
         var emitter = SceneObject.Find("Range/Ejector")!.GetComponent<PoolEmitter>()!;
         var smoke = SceneObject.Find("Range/Muzzle Smoke")!.GetComponent<ParticleSystem>()!;
         var lowest = float.MaxValue;
+        var resting = new List<float>();
         for (var i = 0; i < 60 * 6; i++)
         {
             rt.Frames(1);
-            foreach (var c in Casings().Where(c => c.ActiveInHierarchy)) lowest = MathF.Min(lowest, c.Transform.Position.Y);
+            foreach (var c in Casings().Where(c => c.ActiveInHierarchy))
+            {
+                lowest = MathF.Min(lowest, c.Transform.Position.Y);
+                // New casings keep landing on the old ones, so the heap is never still all at once; each comes to rest in turn.
+                if (i >= 60 * 4 && c.GetComponent<Rigidbody>()!.Velocity.Length() < 0.05f) resting.Add(c.Transform.Position.Y);
+            }
         }
 
         Assert.InRange(emitter.Emitted, 14, 16);
@@ -99,9 +105,8 @@ public sealed class GymSceneRunTests
         Assert.Equal(8, Casings().Length);
         // Thin and fast, a casing may dip into the ground for a step; it never falls through, and rests on it.
         Assert.True(lowest > -0.15f, $"a casing sank to {lowest} m");
-        var resting = Casings().Where(c => c.ActiveInHierarchy && c.GetComponent<Rigidbody>()!.Velocity.Length() < 0.05f).ToList();
         Assert.NotEmpty(resting);
-        Assert.All(resting, c => Assert.InRange(c.Transform.Position.Y, -0.02f, 0.1f));
+        Assert.All(resting, y => Assert.InRange(y, -0.02f, 0.1f));
         Assert.True(smoke.ParticleCount > 0, "each casing should come with a puff from the muzzle");
         Assert.Empty(rt.Errors);
     }
