@@ -25,9 +25,18 @@ public sealed partial class WeaponBehavior
                 if (w.crouched) spread *= 0.7f;
             }
 
-            return spread * (1f + MathF.Min(bulletsJustFired, 10) * 0.04f);
+            return spread * (useRecoilIncrease ? RecoilGrowth(aimDirRecoilIncrease) / FirstShotsGrowth : 1f + MathF.Min(bulletsJustFired, 10) * 0.04f);
         }
     }
+
+    // The growth of a held burst: flat for the first rounds, then rising with each round past them.
+    private const float FirstShotsGrowth = 1.2f;
+
+    /// <summary>The burst's growth factor after <see cref="bulletsJustFired"/> rounds: 1.2 up to shotsBeforeRecoil, then (n - shotsBeforeRecoil + 1)^(1.2 / increase).</summary>
+    public float RecoilGrowth(float increase) =>
+        bulletsJustFired > shotsBeforeRecoil
+            ? MathF.Pow(bulletsJustFired - shotsBeforeRecoil + 1, FirstShotsGrowth / MathF.Max(0.01f, increase))
+            : FirstShotsGrowth;
 
     /// <summary>The direction of one ray: the view's forward turned at random inside the spread cone.</summary>
     public Vector3 SprayDirection()
@@ -45,7 +54,7 @@ public sealed partial class WeaponBehavior
         if (MouseLookComponent is not { } look) return;
         var aimed = FPSPlayerComponent is { zoomed: true } ? 0.6f : 1f;
         // The first shots of a burst kick less, so a tap is more accurate than a held trigger.
-        var growth = bulletsJustFired <= 2 ? 0.7f : 1f;
+        var growth = useRecoilIncrease ? RecoilGrowth(viewKickIncrease) / FirstShotsGrowth : bulletsJustFired <= 2 ? 0.7f : 1f;
         look.recoilY += kickUp * aimed * growth;
         look.recoilX += GameRandom.Range(-kickSide, kickSide) * aimed;
     }
