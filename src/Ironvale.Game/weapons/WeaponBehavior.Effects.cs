@@ -100,6 +100,22 @@ public sealed partial class WeaponBehavior
         if (len > 2f) WeaponEffectsComponent.BulletTracers(from + d / len * 1.5f, d, len - 1.5f);
     }
 
+    // A spent case out of the right of the gun, thrown right and up and carried along with the body.
+    private void SpawnShell()
+    {
+        if (WeaponEffectsComponent is null || mainCamTransform is not { } cam || unarmed || fireOnRelease || IsGernade) return;
+        var right = cam.Right;
+        var up = cam.Up;
+        var forward = cam.Forward;
+        var at = cam.Position + right * 0.14f - up * 0.1f + forward * 0.45f;
+        var v = right * GameRandom.Range(1.1f, 1.8f) + up * GameRandom.Range(0.9f, 1.6f) + forward * GameRandom.Range(-0.2f, 0.3f);
+        if (capsule is not null) v += capsule.Velocity;
+        WeaponEffectsComponent.EjectShell(at, cam.Rotation, v, PistolSprintAnim ? PistolCase : RifleCase);
+    }
+
+    private static readonly Vector3 PistolCase = new(0.011f, 0.022f, 0.011f);
+    private static readonly Vector3 RifleCase = new(0.012f, 0.045f, 0.012f);
+
     private void UpdateOrigin()
     {
         if (shotOrigin is not null) origin = shotOrigin.Position;
