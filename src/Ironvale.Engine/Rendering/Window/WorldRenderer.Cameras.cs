@@ -115,7 +115,7 @@ public sealed partial class WorldRenderer
 
     private void Append(in Visible v, Vector3 eye)
     {
-        var material = v.Renderer.Material!;
+        var material = BatchMaterial(v.Renderer.Material!);
         if (!batches.TryGetValue((material, v.Underlay), out var batch))
         {
             batch = new GeometryBatch(material);
@@ -133,6 +133,22 @@ public sealed partial class WorldRenderer
         Graphics.RenderersDrawn++;
         Graphics.TrianglesDrawn += v.Mesh.TriangleCount;
     }
+
+    /// <summary>
+    /// The material a renderer's vertices are batched under. Colours go into the vertices, so surfaces
+    /// without a texture differ only by shading and sidedness: all of those share one batch (the first
+    /// such material met stands for them), one draw instead of one per colour.
+    /// </summary>
+    private Material BatchMaterial(Material material)
+    {
+        if (material.Texture is not null) return material;
+        var state = (material.Shading, material.DoubleSided);
+        if (flatStates.TryGetValue(state, out var shared)) return shared;
+        flatStates[state] = material;
+        return material;
+    }
+
+    private readonly Dictionary<(ShadingMode Shading, bool DoubleSided), Material> flatStates = [];
 
     private readonly record struct Visible(float Key, bool Underlay, MeshRenderer Renderer, Mesh Mesh);
 
