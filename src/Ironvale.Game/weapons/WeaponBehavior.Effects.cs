@@ -107,14 +107,15 @@ public sealed partial class WeaponBehavior
         var right = cam.Right;
         var up = cam.Up;
         var forward = cam.Forward;
-        var at = cam.Position + right * 0.14f - up * 0.1f + forward * 0.45f;
+        var at = cam.Position + right * 0.2f - up * 0.14f + forward * 0.6f;
         var v = right * GameRandom.Range(1.1f, 1.8f) + up * GameRandom.Range(0.9f, 1.6f) + forward * GameRandom.Range(-0.2f, 0.3f);
         if (capsule is not null) v += capsule.Velocity;
         WeaponEffectsComponent.EjectShell(at, cam.Rotation, v, PistolSprintAnim ? PistolCase : RifleCase);
     }
 
-    private static readonly Vector3 PistolCase = new(0.011f, 0.022f, 0.011f);
-    private static readonly Vector3 RifleCase = new(0.012f, 0.045f, 0.012f);
+    // The cylinder is 1 m across and 2 m long: cases are drawn a little small, as they fly so close to the eye.
+    private static readonly Vector3 PistolCase = new(0.007f, 0.009f, 0.007f);
+    private static readonly Vector3 RifleCase = new(0.008f, 0.016f, 0.008f);
 
     private void UpdateOrigin()
     {
