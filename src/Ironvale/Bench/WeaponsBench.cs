@@ -46,10 +46,13 @@ public sealed class WeaponsBench : IBench
         }
 
         for (var i = 0; i < 60; i++) runtime.Step(dt);
-        gun.bulletsPerClip = gun.bulletsLeft = gun.ammo = gun.maxAmmo = 1_000_000;
         var effects = player.GetComponentInChildren<WeaponEffects>() ?? throw new InvalidOperationException("no weapon effects");
         GameInput.SetVirtualButton(InputBindings.Fire, fire);
-        for (var i = 0; i < warmup; i++) runtime.Step(dt);
+        for (var i = 0; i < warmup; i++)
+        {
+            Refill(gun);
+            runtime.Step(dt);
+        }
 
         var shotsStart = gun.ShotsFired;
         var times = new List<double>(frames);
@@ -58,6 +61,7 @@ public sealed class WeaponsBench : IBench
         var peak = 0;
         for (var f = 0; f < frames; f++)
         {
+            Refill(gun);
             var before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             runtime.Step(dt);
@@ -80,5 +84,13 @@ public sealed class WeaponsBench : IBench
             ["pooled_objects_peak"] = peak,
             ["impacts"] = effects.ImpactsMade,
         };
+    }
+
+    // The gun's own magazine, topped up between frames (untimed) so the burst never stops for a reload
+    // and the counters stay in the range the HUD shows.
+    private static void Refill(Game.Weapons.WeaponBehavior gun)
+    {
+        gun.bulletsLeft = gun.bulletsPerClip;
+        gun.ammo = Math.Min(gun.maxAmmo, 999);
     }
 }
