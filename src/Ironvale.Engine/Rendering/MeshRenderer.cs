@@ -15,8 +15,28 @@ public sealed class MeshRenderer : Component, ILiveListMember
     private Mesh? cachedMesh;
     private Bounds cachedBounds;
 
-    public Mesh? Mesh { get; set; }
-    public Material? Material { get; set; }
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set
+        {
+            mesh = value;
+            ReserveIfLive();
+        }
+    }
+
+    public Material? Material
+    {
+        get => material;
+        set
+        {
+            material = value;
+            ReserveIfLive();
+        }
+    }
+
+    private Mesh? mesh;
+    private Material? material;
 
     int ILiveListMember.ListSlot { get; set; } = -1;
 
@@ -72,6 +92,13 @@ public sealed class MeshRenderer : Component, ILiveListMember
     {
         RenderWorld.Current?.MeshRenderers.Add(this);
         if (Graphics.HasWindow) GeometryBatch.Reserve(this);
+    }
+
+    // A mesh or material given after the renderer went live (built meshes, merged buildings, a swapped
+    // material) needs its room made then, not on its first frame in view.
+    private void ReserveIfLive()
+    {
+        if (Graphics.HasWindow && ((ILiveListMember)this).ListSlot >= 0) GeometryBatch.Reserve(this);
     }
 
     protected override void OnDisabled() => RenderWorld.Current?.MeshRenderers.Remove(this);

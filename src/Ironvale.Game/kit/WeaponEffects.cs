@@ -13,6 +13,9 @@ public sealed class WeaponEffects : Component
     public int impactCount = 12;
     public int markCount = 40;
     public int tracerCount = 8;
+    [Desc("Spent cases in flight or lying at once; the oldest is reused")]
+    public int shellCount = 24;
+    public Material? shellMaterial;
     public Material? impactMaterial;
     public Material? bloodMaterial;
     public Material? tracerMaterial;
@@ -23,6 +26,8 @@ public sealed class WeaponEffects : Component
     private ParticleSystem[] bloods = [];
     private Decal[] marks = [];
     private LineRenderer[] tracers = [];
+    private ShellEjection[] shells = [];
+    private int nextShell;
     private AudioSource[] impactVoices = [];
     private int nextImpact;
     private int nextMark;
@@ -52,6 +57,17 @@ public sealed class WeaponEffects : Component
             l.EndColor = new Color(1f, 0.8f, 0.4f, 0f);
             l.FadeTime = 0.06f;
             return l;
+        });
+        shellMaterial ??= Assets.Find<Material>("Gold");
+        shells = Make(shellCount, "Shell", o =>
+        {
+            o.Layer = 2;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = Assets.Find<Mesh>("cylinder");
+            r.Material = shellMaterial;
+            var e = o.AddComponent<ShellEjection>();
+            o.SetActive(false);
+            return e;
         });
         impactVoices = Make(4, "ImpactVoice", o =>
         {
@@ -90,6 +106,29 @@ public sealed class WeaponEffects : Component
         mark.Transform.SetPositionAndRotation(hit.Point, MathEx.LookRotation(n, MathF.Abs(n.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY));
         mark.Lifetime = 20f;
         mark.Owner.SetActive(true);
+    }
+
+    /// <summary>A spent case of <paramref name="size"/> thrown out at <paramref name="position"/> with <paramref name="velocity"/>.</summary>
+    public ShellEjection? EjectShell(Vector3 position, Quaternion rotation, Vector3 velocity, Vector3 size)
+    {
+        if (shells.Length == 0) return null;
+        var shell = shells[nextShell++ % shells.Length];
+        shell.Owner.SetActive(false);
+        shell.Transform.SetPositionAndRotation(position, rotation);
+        shell.Owner.SetActive(true);
+        shell.InitializeShell(velocity, size);
+        return shell;
+    }
+
+    /// <summary>Cases out now (in flight, lying or fading).</summary>
+    public int ShellsOut
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in shells) if (s.Owner.ActiveSelf) n++;
+            return n;
+        }
     }
 
     /// <summary>A tracer streak from <paramref name="from"/> along <paramref name="direction"/> for up to <paramref name="length"/> metres.</summary>

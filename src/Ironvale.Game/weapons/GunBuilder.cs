@@ -97,6 +97,10 @@ public static class GunBuilder
         w.zoomFOV = r.zoomFOV;
         w.kickUp = r.kickUp;
         w.kickSide = r.kickSide;
+        w.useRecoilIncrease = r.recoilIncrease;
+        w.shotsBeforeRecoil = r.shotsBeforeRecoil;
+        w.aimDirRecoilIncrease = r.aimDirRecoilIncrease;
+        w.viewKickIncrease = r.viewKickIncrease;
         w.Issniper = r.sniper;
         w.PistolSprintAnim = r.pistol;
         w.fireVol = r.fireVol;

@@ -67,6 +67,13 @@ public sealed class GunRecord
     public float kickUp = 0.6f;
     [Desc("Largest sideways kick per shot, degrees")]
     public float kickSide = 0.25f;
+    [Desc("Held fire makes the spread and the climb grow after shotsBeforeRecoil rounds")]
+    public bool recoilIncrease;
+    public int shotsBeforeRecoil = 4;
+    [Desc("Larger grows the spread more slowly in a long burst")]
+    public float aimDirRecoilIncrease = 2f;
+    [Desc("Larger grows the climb more slowly in a long burst")]
+    public float viewKickIncrease = 2f;
     public bool sniper;
     [Desc("Pistol handling: quicker out of a sprint, pistol reload moves")]
     public bool pistol;

@@ -25,9 +25,18 @@ public sealed partial class WeaponBehavior
                 if (w.crouched) spread *= 0.7f;
             }
 
-            return spread * (1f + MathF.Min(bulletsJustFired, 10) * 0.04f);
+            return spread * (useRecoilIncrease ? RecoilGrowth(aimDirRecoilIncrease) / FirstShotsGrowth : 1f + MathF.Min(bulletsJustFired, 10) * 0.04f);
         }
     }
+
+    // The growth of a held burst: flat for the first rounds, then rising with each round past them.
+    private const float FirstShotsGrowth = 1.2f;
+
+    /// <summary>The burst's growth factor after <see cref="bulletsJustFired"/> rounds: 1.2 up to shotsBeforeRecoil, then (n - shotsBeforeRecoil + 1)^(1.2 / increase).</summary>
+    public float RecoilGrowth(float increase) =>
+        bulletsJustFired > shotsBeforeRecoil
+            ? MathF.Pow(bulletsJustFired - shotsBeforeRecoil + 1, FirstShotsGrowth / MathF.Max(0.01f, increase))
+            : FirstShotsGrowth;
 
     /// <summary>The direction of one ray: the view's forward turned at random inside the spread cone.</summary>
     public Vector3 SprayDirection()
@@ -45,7 +54,7 @@ public sealed partial class WeaponBehavior
         if (MouseLookComponent is not { } look) return;
         var aimed = FPSPlayerComponent is { zoomed: true } ? 0.6f : 1f;
         // The first shots of a burst kick less, so a tap is more accurate than a held trigger.
-        var growth = bulletsJustFired <= 2 ? 0.7f : 1f;
+        var growth = useRecoilIncrease ? RecoilGrowth(viewKickIncrease) / FirstShotsGrowth : bulletsJustFired <= 2 ? 0.7f : 1f;
         look.recoilY += kickUp * aimed * growth;
         look.recoilX += GameRandom.Range(-kickSide, kickSide) * aimed;
     }
@@ -90,6 +99,23 @@ public sealed partial class WeaponBehavior
         // A tracer that starts right at the muzzle of a weapon drawn on its own camera would hang in the air; start it ahead.
         if (len > 2f) WeaponEffectsComponent.BulletTracers(from + d / len * 1.5f, d, len - 1.5f);
     }
+
+    // A spent case out of the right of the gun, thrown right and up and carried along with the body.
+    private void SpawnShell()
+    {
+        if (WeaponEffectsComponent is null || mainCamTransform is not { } cam || unarmed || fireOnRelease || IsGernade) return;
+        var right = cam.Right;
+        var up = cam.Up;
+        var forward = cam.Forward;
+        var at = cam.Position + right * 0.2f - up * 0.14f + forward * 0.6f;
+        var v = right * GameRandom.Range(1.1f, 1.8f) + up * GameRandom.Range(0.9f, 1.6f) + forward * GameRandom.Range(-0.2f, 0.3f);
+        if (capsule is not null) v += capsule.Velocity;
+        WeaponEffectsComponent.EjectShell(at, cam.Rotation, v, PistolSprintAnim ? PistolCase : RifleCase);
+    }
+
+    // The cylinder is 1 m across and 2 m long: cases are drawn a little small, as they fly so close to the eye.
+    private static readonly Vector3 PistolCase = new(0.007f, 0.009f, 0.007f);
+    private static readonly Vector3 RifleCase = new(0.008f, 0.016f, 0.008f);
 
     private void UpdateOrigin()
     {

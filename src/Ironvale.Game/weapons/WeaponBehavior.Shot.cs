@@ -82,6 +82,7 @@ public sealed partial class WeaponBehavior
         {
             bulletsJustFired++;
             MuzzFlash();
+            SpawnShell();
         }
 
         if (FPSWalkerComponent is not { holdingObject: true })

@@ -213,6 +213,10 @@ public sealed partial class WeaponBehavior : Component
     [NotContent] public float shotSpreadAmt;
     public float kickUp = 7f;
     public float kickSide = 2f;
+    public bool useRecoilIncrease;
+    public int shotsBeforeRecoil = 4;
+    public float aimDirRecoilIncrease = 2f;
+    public float viewKickIncrease = 2f;
     public float fireVol = 0.9f;
     public AudioClip? fireSnd;
     public AudioClip? meleeSnd;

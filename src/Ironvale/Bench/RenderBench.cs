@@ -110,15 +110,17 @@ public sealed class RenderBench : IBench
     {
         RL.Raylib.BeginDrawing();
         foreach (var layer in layers) layer.Draw();
-        if (shot is not null)
-        {
-            RL.Rlgl.DrawRenderBatchActive();
-            var image = RL.Raylib.LoadImageFromScreen();
-            RL.Raylib.ExportImage(image, Path.GetFullPath(shot));
-            RL.Raylib.UnloadImage(image);
-        }
-
+        if (shot is not null) SaveScreen(shot);
         RL.Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves what is drawn so far in the window as a PNG.</summary>
+    internal static void SaveScreen(string shot)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        var image = RL.Raylib.LoadImageFromScreen();
+        RL.Raylib.ExportImage(image, Path.GetFullPath(shot));
+        RL.Raylib.UnloadImage(image);
     }
 
     internal static (double Mean, double P99) Summarise(double[] times)

@@ -12,6 +12,7 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
 {
     private const int ChunkVertices = Mesh.MaxVertices;
     private const int ChunkIndices = ChunkVertices * 3;
+    private const int FirstChunkVertices = 1024;
     private static bool warnedTooBig;
 
     private readonly List<Chunk> chunks = [];
@@ -36,13 +37,35 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
 
     private sealed class Chunk
     {
-        public readonly Vector3[] Positions = new Vector3[ChunkVertices];
-        public readonly Vector3[] Normals = new Vector3[ChunkVertices];
-        public readonly Vector2[] Uvs = new Vector2[ChunkVertices];
-        public readonly uint[] Colors = new uint[ChunkVertices];
-        public readonly ushort[] Indices = new ushort[ChunkIndices];
+        // Sized to what the batch has needed so far and doubled when it needs more: a full chunk is
+        // nearly 3 MB, which a batch of a few small props made whole on its first frame in view.
+        public Vector3[] Positions = new Vector3[FirstChunkVertices];
+        public Vector3[] Normals = new Vector3[FirstChunkVertices];
+        public Vector2[] Uvs = new Vector2[FirstChunkVertices];
+        public uint[] Colors = new uint[FirstChunkVertices];
+        public ushort[] Indices = new ushort[FirstChunkVertices * 3];
         public int Vertices;
         public int IndexCount;
+
+        public void MakeRoom(int vertices, int indices)
+        {
+            if (Vertices + vertices > Positions.Length)
+            {
+                var size = Grown(Positions.Length, Vertices + vertices, ChunkVertices);
+                Array.Resize(ref Positions, size);
+                Array.Resize(ref Normals, size);
+                Array.Resize(ref Uvs, size);
+                Array.Resize(ref Colors, size);
+            }
+
+            if (IndexCount + indices > Indices.Length) Array.Resize(ref Indices, Grown(Indices.Length, IndexCount + indices, ChunkIndices));
+        }
+
+        private static int Grown(int size, int needed, int limit)
+        {
+            while (size < needed) size *= 2;
+            return Math.Min(size, limit);
+        }
         // Two sets of buffers used on alternate frames, so a frame never rewrites buffers the
         // renderer may still be reading for the frame before.
         public readonly RL.Mesh[] Gpu = new RL.Mesh[2];
@@ -76,16 +99,27 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
         public int TransformVersion = -1;
     }
 
-    /// <summary>Makes room for a renderer's placed vertices up front, so its first frame in view allocates nothing.</summary>
+    /// <summary>
+    /// Makes room for a renderer's placed vertices up front (again when its mesh or material changes), so
+    /// its first frame in view allocates nothing.
+    /// </summary>
     internal static void Reserve(MeshRenderer renderer)
     {
-        if (renderer.Mesh is not { } mesh || renderer.Placed is not null) return;
-        renderer.Placed = new PlacedVertices
+        if (renderer.Mesh is not { } mesh) return;
+        var n = mesh.VertexCount;
+        var placed = renderer.Placed ??= new PlacedVertices();
+        if (placed.Positions.Length < n)
         {
-            Positions = new Vector3[mesh.VertexCount],
-            Normals = new Vector3[mesh.VertexCount],
-            Uvs = renderer.Material?.Texture is null ? [] : new Vector2[mesh.VertexCount],
-        };
+            placed.Positions = new Vector3[n];
+            placed.Normals = new Vector3[n];
+            placed.Mesh = null;
+        }
+
+        if (renderer.Material?.Texture is not null && placed.Uvs.Length < n)
+        {
+            placed.Uvs = new Vector2[n];
+            placed.Mesh = null;
+        }
     }
 
     /// <summary>Adds a renderer's mesh where its transform puts it, reusing last frame's placement when nothing moved.</summary>
@@ -246,9 +280,14 @@ internal sealed unsafe class GeometryBatch(Material material) : IDisposable
         }
 
         var c = chunks[chunksUsed - 1];
-        if (c.Vertices + vertices <= ChunkVertices && c.IndexCount + indices <= ChunkIndices) return c;
-        if (chunksUsed == chunks.Count) chunks.Add(new Chunk());
-        return chunks[chunksUsed++];
+        if (c.Vertices + vertices > ChunkVertices || c.IndexCount + indices > ChunkIndices)
+        {
+            if (chunksUsed == chunks.Count) chunks.Add(new Chunk());
+            c = chunks[chunksUsed++];
+        }
+
+        c.MakeRoom(vertices, indices);
+        return c;
     }
 
     private static void Upload(Chunk c, int set)

@@ -1,11 +1,13 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using RL = Raylib_cs;
 
 namespace Ironvale.Engine;
 
 public sealed partial class WorldRenderer
 {
-    private readonly Dictionary<Material, GeometryBatch> batches = [];
+    // Flat surfaces under the eye get batches of their own, drawn after the rest (see OpaqueOrder).
+    private readonly Dictionary<(Material Material, bool Underlay), GeometryBatch> batches = [];
     private readonly List<GeometryBatch> used = [];
     private readonly List<Visible> visible = [];
     private readonly Vector4[] lightPos = new Vector4[WorldShaders.MaxLights];
@@ -13,6 +15,7 @@ public sealed partial class WorldRenderer
     private readonly Vector4[] lightDir = new Vector4[WorldShaders.MaxLights];
     private readonly float[] lightDistance = new float[WorldShaders.MaxLights];
     private readonly Plane[] frustum = new Plane[6];
+    private int trianglesSinceFlush;
 
     private void RenderCameras(RenderWorld world, int width, int height)
     {
@@ -54,6 +57,7 @@ public sealed partial class WorldRenderer
         {
             DrawSky(skyMaterial, eye, cam.NearClipPlane, far);
             Flush();
+            trianglesSinceFlush = 0;
         }
 
         var fogOn = settings.Fog && quality.Fog;
@@ -91,12 +95,13 @@ public sealed partial class WorldRenderer
             var distance = Vector3.Distance(eye, centre) - radius;
             if (distance > cam.CullDistanceFor(layer) * distanceScale) continue;
             if (!InFrustum(centre, radius)) continue;
-            visible.Add(new Visible(distance, r, mesh.ForDistance(distance, distanceScale)));
+            var underlay = !r.Material.IsTransparent && OpaqueOrder.IsUnderlay(bounds, eye);
+            visible.Add(new Visible(OpaqueOrder.Key(bounds, distance, underlay), underlay, r, mesh.ForDistance(distance, distanceScale)));
         }
 
         // Opaque surfaces near to far, so hidden ones fail the depth test before they are shaded;
         // see-through ones far to near, so they blend over what is behind them.
-        visible.Sort(NearFirst.Instance);
+        CollectionsMarshal.AsSpan(visible).Sort(ByDrawOrder);
         for (var i = 0; i < visible.Count; i++)
         {
             if (!visible[i].Renderer.Material!.IsTransparent) Append(visible[i], eye);
@@ -110,11 +115,11 @@ public sealed partial class WorldRenderer
 
     private void Append(in Visible v, Vector3 eye)
     {
-        var material = v.Renderer.Material!;
-        if (!batches.TryGetValue(material, out var batch))
+        var material = BatchMaterial(v.Renderer.Material!);
+        if (!batches.TryGetValue((material, v.Underlay), out var batch))
         {
             batch = new GeometryBatch(material);
-            batches[material] = batch;
+            batches[(material, v.Underlay)] = batch;
         }
 
         if (!batch.InUse)
@@ -129,14 +134,26 @@ public sealed partial class WorldRenderer
         Graphics.TrianglesDrawn += v.Mesh.TriangleCount;
     }
 
-    private readonly record struct Visible(float Distance, MeshRenderer Renderer, Mesh Mesh);
-
-    private sealed class NearFirst : IComparer<Visible>
+    /// <summary>
+    /// The material a renderer's vertices are batched under. Colours go into the vertices, so surfaces
+    /// without a texture differ only by shading and sidedness: all of those share one batch (the first
+    /// such material met stands for them), one draw instead of one per colour.
+    /// </summary>
+    private Material BatchMaterial(Material material)
     {
-        public static readonly NearFirst Instance = new();
-
-        public int Compare(Visible a, Visible b) => a.Distance.CompareTo(b.Distance);
+        if (material.Texture is not null) return material;
+        var state = (material.Shading, material.DoubleSided);
+        if (flatStates.TryGetValue(state, out var shared)) return shared;
+        flatStates[state] = material;
+        return material;
     }
+
+    private readonly Dictionary<(ShadingMode Shading, bool DoubleSided), Material> flatStates = [];
+
+    private readonly record struct Visible(float Key, bool Underlay, MeshRenderer Renderer, Mesh Mesh);
+
+    // A cached delegate: sorting with a comparer object makes a new one on every call.
+    private static readonly Comparison<Visible> ByDrawOrder = static (a, b) => OpaqueOrder.Compare(a.Underlay, a.Key, b.Underlay, b.Key);
 
     private void DrawBatches(bool transparent)
     {
@@ -156,7 +173,15 @@ public sealed partial class WorldRenderer
             }
 
             Graphics.DrawCalls += b.Draw(shaders.SurfaceMaterial);
-            Flush();
+            // Each flush makes the software renderer load and store every screen tile once more, so
+            // flushing after each of many small batches cost more than it saved; flushing once enough
+            // triangles are queued still lets its threads fill while this one sets up the next ones.
+            trianglesSinceFlush += b.IndexCount / 3;
+            if (trianglesSinceFlush >= FlushTriangles)
+            {
+                Flush();
+                trianglesSinceFlush = 0;
+            }
 
             if (transparent)
             {
@@ -167,6 +192,9 @@ public sealed partial class WorldRenderer
             if (material.DoubleSided) RL.Rlgl.EnableBackfaceCulling();
         }
     }
+
+    /// <summary>Triangles handed to the driver between flushes, about a millisecond of its setup work.</summary>
+    internal const int FlushTriangles = 6000;
 
     private void DrawSky(Material sky, Vector3 eye, float near, float far)
     {
