@@ -37,6 +37,9 @@ public sealed class ContentLibrary : ISceneSource
     /// <summary>The library the host opened (null in tests that build scenes in code).</summary>
     public static ContentLibrary? Current { get; private set; }
 
+    /// <summary>Makes this the library that settings, sounds and assets are read from (a run on a library opened earlier).</summary>
+    public void MakeCurrent() => Current = this;
+
     public string Root { get; }
     public ComponentTypes Types { get; }
     public IReadOnlyList<string> BuildList { get; }

@@ -47,6 +47,9 @@ public sealed partial class PlayerDataController : Component
     protected override void OnCreated()
     {
         Instance = this;
+        // The game state is reset at the end of every run against whatever content was open then; the
+        // store link is taken again from the content this controller comes from.
+        MConstants.RATE_US = StoreLinks.RateUs();
         Load();
         SceneObject.KeepOnLoad(Owner);
         // What a dragged slider left unsaved goes to the disk when the scene changes or the game quits.

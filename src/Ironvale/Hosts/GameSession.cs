@@ -48,6 +48,8 @@ public sealed class GameSession : IDisposable
     {
         // The content names the game, and so the default data folder: open it first.
         var content = setup.Content ?? OpenContent(setup.ContentDir);
+        // A library opened before (and kept by a caller) is the one this run reads its settings from.
+        content.MakeCurrent();
         PrepareDataFolder(setup.DataDir);
         if (setup.Seed is { } seed) GameRandom.Seed(seed);
         Application.ResetForRun();

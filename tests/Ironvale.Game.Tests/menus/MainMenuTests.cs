@@ -319,6 +319,29 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void The_share_text_carries_the_store_link_even_after_a_run_on_other_content()
+    {
+        // A run on content without store settings resets the game state with no store link.
+        var other = Path.Combine(Path.GetTempPath(), "ironvale-other-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(other);
+        File.WriteAllText(Path.Combine(other, "build.yaml"), "scenes: []\n");
+        try
+        {
+            _ = new Ironvale.Engine.ContentLibrary(other, []);
+            new Ironvale.Engine.Runtime().Dispose();
+        }
+        finally
+        {
+            Directory.Delete(other, recursive: true);
+        }
+
+        using var h = new MenuHarness();
+        Ironvale.Engine.UrlOpener.Launcher = _ => true;
+        h.Click(Main + "Share");
+        Assert.Contains("https://play.google.com/store/apps/details?id=com.quillmoor.ironvale.frontline", Ironvale.Engine.Clipboard.Current.GetText());
+    }
+
+    [Fact]
     public void Quit_confirmation_quits()
     {
         using var h = new MenuHarness();
