@@ -13,7 +13,11 @@ internal sealed class NavSurface(NavAgentType type)
     public NavPathfinder? Search { get; private set; }
     public bool Built { get; private set; }
 
-    /// <summary>Its own work arrays, so a one-off plan never disturbs the search that spans frames (made on first use).</summary>
+    /// <summary>
+    /// Its own work arrays, so a one-off plan never disturbs the search that spans frames. Made with the
+    /// surface: made on the first plan instead, its array for every cell (megabytes on a big map) landed in
+    /// the middle of a match.
+    /// </summary>
     public NavPathfinder OneShot => oneShot ??= new NavPathfinder(Grid!, weight);
 
     public void Build(IReadOnlyList<Bounds> solids, IReadOnlyList<Vector3> triangles, NavSurfaceSettings settings, IReadOnlyList<NavObstacle> obstacles, IReadOnlyList<NavLink> links)
@@ -22,7 +26,7 @@ internal sealed class NavSurface(NavAgentType type)
         Grid = NavGridBuilder.Build(solids, triangles, settings, Type);
         weight = settings.HeuristicWeight;
         Search = Grid is null ? null : new NavPathfinder(Grid, weight);
-        oneShot = null;
+        oneShot = Grid is null ? null : new NavPathfinder(Grid, weight);
         if (Grid is null) return;
         var carved = false;
         foreach (var o in obstacles)

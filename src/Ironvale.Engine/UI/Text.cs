@@ -14,17 +14,50 @@ public enum TextAlign
 /// </summary>
 public sealed class Text : Graphic, IScreenElement
 {
-    private string content = "";
+    // Null while the text lives in chars: a counter rewritten every frame writes there and no string is made
+    // until someone reads Content.
+    private string? content = "";
+    private char[] chars = [];
+    private int charCount;
+    private int version;
     private readonly List<TextLine> lines = [];
-    private string? laidContent;
+    private int laidVersion = -1;
     private float laidWidth = -1, laidSize = -1;
     private Font? laidFont;
     private bool laidWrap;
 
     public string Content
     {
-        get => content;
-        set => content = value ?? "";
+        get => content ??= new string(chars, 0, charCount);
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(value, content)) return;
+            content = value;
+            version++;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string of them.</summary>
+    public ReadOnlySpan<char> Chars => content is not null ? content.AsSpan() : chars.AsSpan(0, charCount);
+
+    /// <summary>Shows these characters; copies them into a buffer the text keeps, so a text rewritten every frame allocates nothing.</summary>
+    public void SetChars(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Chars)) return;
+        if (chars.Length < text.Length) chars = new char[Math.Max(16, text.Length * 2)];
+        text.CopyTo(chars);
+        charCount = text.Length;
+        content = null;
+        version++;
+    }
+
+    /// <summary>Shows a whole number (invariant digits) without allocating.</summary>
+    public void SetNumber(long value)
+    {
+        Span<char> digits = stackalloc char[20];
+        value.TryFormat(digits, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+        SetChars(digits[..n]);
     }
 
     public Font? Font { get; set; }
@@ -43,11 +76,11 @@ public sealed class Text : Graphic, IScreenElement
 
     public Font EffectiveFont => Font ?? Font.Default;
 
-    public bool IsShown => IsOnScreen && Color.A > 0 && content.Length > 0;
+    public bool IsShown => IsOnScreen && Color.A > 0 && Chars.Length > 0;
     public System.Numerics.Vector2 ScreenCenter => ScreenRect.Center;
 
     /// <summary>The text, except on a control's label: the control itself answers for it, so a search by text finds one element.</summary>
-    public string? VisibleText => GetComponentInParent<Selectable>() is null ? content : null;
+    public string? VisibleText => GetComponentInParent<Selectable>() is null ? Content : null;
 
     /// <summary>The laid-out lines for the current rectangle (canvas units, relative to the rectangle's left).</summary>
     public IReadOnlyList<TextLine> Lines
@@ -76,7 +109,7 @@ public sealed class Text : Graphic, IScreenElement
     internal override void Paint(IUiPainter painter, in UiFrame frame, float groupAlpha)
     {
         var color = DrawColor(groupAlpha);
-        if (color.A <= 0 || content.Length == 0) return;
+        if (color.A <= 0 || Chars.Length == 0) return;
         var rect = frame.Local;
         Relayout(rect.Width);
         var font = EffectiveFont;
@@ -90,7 +123,7 @@ public sealed class Text : Graphic, IScreenElement
         {
             var x = h switch { 0 => rect.X, 1 => rect.X + (rect.Width - line.Width) * 0.5f, _ => rect.Right - line.Width };
             var pos = frame.ToScreen(new System.Numerics.Vector2(x, y));
-            var glyphs = content.AsSpan(line.Start, line.Length);
+            var glyphs = Chars.Slice(line.Start, line.Length);
             if (shadow.A > 0) painter.DrawGlyphs(font, glyphs, pos + ShadowOffset * frame.Scale, FontSize * frame.Scale.Y, shadow);
             painter.DrawGlyphs(font, glyphs, pos, FontSize * frame.Scale.Y, color);
             y += lineHeight;
@@ -100,12 +133,12 @@ public sealed class Text : Graphic, IScreenElement
     private void Relayout(float width)
     {
         var font = EffectiveFont;
-        if (ReferenceEquals(laidContent, content) && laidWidth == width && laidSize == FontSize && ReferenceEquals(laidFont, font) && laidWrap == Wrap) return;
-        laidContent = content;
+        if (laidVersion == version && laidWidth == width && laidSize == FontSize && ReferenceEquals(laidFont, font) && laidWrap == Wrap) return;
+        laidVersion = version;
         laidWidth = width;
         laidSize = FontSize;
         laidFont = font;
         laidWrap = Wrap;
-        TextLayout.Break(content, laidFont, FontSize, Wrap ? width : float.PositiveInfinity, lines);
+        TextLayout.Break(Chars, laidFont, FontSize, Wrap ? width : float.PositiveInfinity, lines);
     }
 }

@@ -6,13 +6,14 @@ public readonly record struct TextLine(int Start, int Length, float Width);
 /// <summary>Breaks text into lines: at "\n", and at spaces so no line is wider than the width.</summary>
 public static class TextLayout
 {
-    public static void Break(string text, Font font, float size, float maxWidth, List<TextLine> into)
+    public static void Break(ReadOnlySpan<char> text, Font font, float size, float maxWidth, List<TextLine> into)
     {
         into.Clear();
         var lineStart = 0;
         while (lineStart <= text.Length)
         {
-            var nl = text.IndexOf('\n', lineStart);
+            var nl = text[lineStart..].IndexOf('\n');
+            if (nl >= 0) nl += lineStart;
             var paraEnd = nl < 0 ? text.Length : nl;
             BreakParagraph(text, lineStart, paraEnd, font, size, maxWidth, into);
             if (nl < 0) break;
@@ -20,7 +21,7 @@ public static class TextLayout
         }
     }
 
-    private static void BreakParagraph(string text, int start, int end, Font font, float size, float maxWidth, List<TextLine> into)
+    private static void BreakParagraph(ReadOnlySpan<char> text, int start, int end, Font font, float size, float maxWidth, List<TextLine> into)
     {
         if (start == end)
         {
@@ -74,7 +75,7 @@ public static class TextLayout
         }
     }
 
-    private static float TrimmedWidth(string text, int start, int end, float width, Font font, float size)
+    private static float TrimmedWidth(ReadOnlySpan<char> text, int start, int end, float width, Font font, float size)
     {
         while (end > start && text[end - 1] == ' ')
         {

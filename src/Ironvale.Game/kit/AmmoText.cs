@@ -26,6 +26,17 @@ public sealed class AmmoText : Component
         shownA = ammoGui;
         shownB = ammoGui2;
         shownMags = showMags;
-        uiTextComponent.Content = showMags ? $"{ammoGui} / {ammoGui2}" : ammoGui2.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Formatted into a buffer on the stack: the count changes with every shot.
+        Span<char> buffer = stackalloc char[32];
+        var n = 0;
+        if (showMags)
+        {
+            n = Match.HudNumber.Format(ammoGui, buffer);
+            " / ".CopyTo(buffer[n..]);
+            n += 3;
+        }
+
+        n += Match.HudNumber.Format(ammoGui2, buffer[n..]);
+        uiTextComponent.SetChars(buffer[..n]);
     }
 }

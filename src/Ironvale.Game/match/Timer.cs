@@ -98,8 +98,19 @@ public sealed class Timer : Component
 
     public static string Format(float seconds)
     {
+        Span<char> buffer = stackalloc char[24];
+        return new string(buffer[..Format(seconds, buffer)]);
+    }
+
+    /// <summary><see cref="TimeFormat"/> written into <paramref name="into"/> (24 chars hold any clock); returns the length.</summary>
+    public static int Format(float seconds, Span<char> into)
+    {
         var whole = MathF.Max(0f, seconds);
-        return string.Format(CultureInfo.InvariantCulture, TimeFormat, (int)(whole / 60f), (int)(whole % 60f));
+        ((int)(whole / 60f)).TryFormat(into, out var n, "00", CultureInfo.InvariantCulture);
+        " : ".CopyTo(into[n..]);
+        n += 3;
+        ((int)(whole % 60f)).TryFormat(into[n..], out var m, "00", CultureInfo.InvariantCulture);
+        return n + m;
     }
 
     private void EndOfClock(Level level)
@@ -152,7 +163,14 @@ public sealed class Timer : Component
         var seconds = (int)MathF.Max(0f, tempTime);
         if (seconds == shownSeconds) return;
         shownSeconds = seconds;
-        timerLabel.Content = Format(tempTime);
+        Write(timerLabel, tempTime);
+    }
+
+    /// <summary>Puts the clock on <paramref name="label"/> through the text's own buffer: it changes every second of a match.</summary>
+    internal static void Write(Text label, float seconds)
+    {
+        Span<char> buffer = stackalloc char[24];
+        label.SetChars(buffer[..Format(seconds, buffer)]);
     }
 
     private static bool CountsDown(out Level? level)

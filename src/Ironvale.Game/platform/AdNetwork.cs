@@ -109,7 +109,15 @@ public sealed class AdNetwork : IEngineService
         }
 
         if (due.Count == 0) return;
-        pending.RemoveAll(p => p.Due <= now);
+        // By hand rather than RemoveAll with a lambda: the lambda's capture of `now` would be allocated on
+        // every frame, even the ones that return early above.
+        var kept = 0;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            if (pending[i].Due > now) pending[kept++] = pending[i];
+        }
+
+        pending.RemoveRange(kept, pending.Count - kept);
         foreach (var p in due)
         {
             try

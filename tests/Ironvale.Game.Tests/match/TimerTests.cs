@@ -16,7 +16,22 @@ public sealed class TimerTests
     [InlineData(75.5f, "01 : 15")]
     [InlineData(3599.9f, "59 : 59")]
     [InlineData(-2f, "00 : 00")]
+    [InlineData(6000f, "100 : 00")]
     public void The_clock_reads_minutes_and_seconds(float seconds, string shown) => Assert.Equal(shown, Timer.Format(seconds));
+
+    [Fact]
+    public void The_clock_label_ticking_through_an_hour_allocates_nothing()
+    {
+        using var runtime = new Runtime();
+        var label = new SceneObject("Clock").AddComponent<Ironvale.Engine.UI.Text>();
+        var t = 0f;
+        var bytes = Ironvale.Engine.Tests.Allocations.Of(() =>
+        {
+            for (var i = 0; i < 3600; i++) Timer.Write(label, t++);
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(Timer.Format(t - 1), label.Content);
+    }
 
     [Fact]
     public void The_clock_counts_play_time_in_game_time_and_stands_still_before_play_and_in_the_pause()
