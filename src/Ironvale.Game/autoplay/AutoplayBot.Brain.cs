@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Engine;
+using Ironvale.Game.Enemies;
 using Ironvale.Game.Kit;
 
 namespace Ironvale.Game.Autoplay;
@@ -40,6 +41,16 @@ public sealed partial class AutoplayBot
 
         Release(fire: true, aim: true);
         Hold(crouch: false);
+        if (target is { Npc: SocideBoomber } heard)
+        {
+            // A bomber shouting out of view: turn to face him and give ground, never walk up to him.
+            Activity = "fight";
+            TurnTowards(heard.Point, eye, forward, 0.5f);
+            Move(0f, -1f, sprint: false);
+            legs.Stop();
+            return;
+        }
+
         if (target is { } remembered)
         {
             Activity = "hunt";
@@ -107,6 +118,8 @@ public sealed partial class AutoplayBot
         {
             var s = known[i];
             var score = Vector3.Distance(here, s.Point) + (s.InSight ? 0f : 40f);
+            // A running bomber comes first: he kills outright once he reaches you.
+            if (s.Npc is SocideBoomber) score = Vector3.Distance(here, s.Point) - 100f;
             if (score >= bestScore) continue;
             bestScore = score;
             best = s;
@@ -143,7 +156,7 @@ public sealed partial class AutoplayBot
             strafeSign = random.NextDouble() < 0.5 ? -1f : 1f;
         }
 
-        if (distance > fightDistance + 8f)
+        if (distance > fightDistance + 8f && target.Npc is not SocideBoomber)
         {
             // Out of good range or the way is not straight: close in along the surface, still watching him.
             legs.WalkTo(target.Point, position, now);
@@ -155,7 +168,8 @@ public sealed partial class AutoplayBot
         // Far enough off, a crouch steadies the gun and makes a smaller target; close in, keep moving.
         var crouch = distance > 18f && now - target.FirstSeen > 1f;
         Hold(crouch: crouch);
-        var backOff = distance < fightDistance - 8f ? -0.7f : 0f;
+        // A bomber is shot at while giving ground: every metre he has to run is another shot.
+        var backOff = target.Npc is SocideBoomber && distance < 25f ? -1f : distance < fightDistance - 8f ? -0.7f : 0f;
         Move(crouch ? strafeSign * 0.3f : strafeSign * 0.8f, backOff, sprint: false);
         legs.Stop();
     }
@@ -181,7 +195,9 @@ public sealed partial class AutoplayBot
     // Run to the covered spot, crouch, reload, wait, then go back to it.
     private bool Cover(float now, Sighting? threat)
     {
-        if (now >= coverUntil)
+        // Cover is no use with a man at arm's length: he clubs you while you crouch. Fight him instead.
+        var position0 = Transform.Position;
+        if (now >= coverUntil || threat is { InSight: true } close && Vector3.Distance(position0, close.Point) < 6f)
         {
             inCover = false;
             Hold(crouch: false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Engine;
+using Ironvale.Game.Enemies;
 using Ironvale.Game.Kit;
 
 namespace Ironvale.Game.Autoplay;
@@ -18,6 +19,9 @@ public sealed class BotEyes
 
     /// <summary>Seconds a soldier who went out of sight is still remembered.</summary>
     public float MemorySeconds { get; set; } = 5f;
+
+    /// <summary>How far a bomber's shouting carries: the bot knows one is coming from there, not seen.</summary>
+    public float HearBomberRange { get; set; } = 20f;
 
     /// <summary>How far the bot can make out a soldier.</summary>
     public float SightRange { get; set; } = 140f;
@@ -52,6 +56,17 @@ public sealed class BotEyes
             }
         }
 
+        // A bomber has no gun and no brain of the soldiers' kind, but he is the one who kills outright.
+        var bombers = SocideBoomber.Live;
+        for (var i = 0; i < bombers.Count; i++)
+        {
+            var bomber = bombers[i];
+            if (bomber.IsDead || !bomber.IsActiveAndEnabled) continue;
+            var chest = bomber.Transform.Position + Vector3.UnitY * 1.1f;
+            if (Visible(eye, forward, right, camUp, tanH, tanV, chest, bomber.Transform, self)) Remember(bomber, chest, now);
+            else if (Vector3.Distance(eye, chest) < HearBomberRange) Heard(bomber, chest, now);
+        }
+
         Forget(now);
     }
 
@@ -74,7 +89,7 @@ public sealed class BotEyes
         return false;
     }
 
-    private void Remember(AI npc, Vector3 point, float now)
+    private void Remember(Component npc, Vector3 point, float now)
     {
         for (var i = 0; i < memory.Count; i++)
         {
@@ -88,12 +103,24 @@ public sealed class BotEyes
         memory.Add(new Sighting(npc, point, now, now, Vector3.Zero, true));
     }
 
+    private void Heard(Component who, Vector3 point, float now)
+    {
+        for (var i = 0; i < memory.Count; i++)
+        {
+            if (memory[i].Npc != who) continue;
+            if (memory[i].LastSeen < now) memory[i] = memory[i] with { Point = point, LastSeen = now, InSight = false };
+            return;
+        }
+
+        memory.Add(new Sighting(who, point, now, now, Vector3.Zero, false));
+    }
+
     private void Forget(float now)
     {
         for (var i = memory.Count - 1; i >= 0; i--)
         {
             var s = memory[i];
-            var gone = !EngineObject.IsAlive(s.Npc) || !s.Npc.IsActiveAndEnabled;
+            var gone = !EngineObject.IsAlive(s.Npc) || !s.Npc.IsActiveAndEnabled || s.Npc is SocideBoomber { IsDead: true };
             if (gone || now - s.LastSeen > MemorySeconds) memory.RemoveAt(i);
             else if (s.LastSeen < now) memory[i] = s with { InSight = false };
         }
@@ -102,5 +129,8 @@ public sealed class BotEyes
     public void Clear() => memory.Clear();
 }
 
-/// <summary>A soldier the bot has seen: where, when first and last, how he moved, and whether he is in view now.</summary>
-public readonly record struct Sighting(AI Npc, Vector3 Point, float FirstSeen, float LastSeen, Vector3 Velocity, bool InSight);
+/// <summary>
+/// A foe the bot has seen (a soldier's brain or a bomber): where, when first and last, how he moved,
+/// and whether he is in view now.
+/// </summary>
+public readonly record struct Sighting(Component Npc, Vector3 Point, float FirstSeen, float LastSeen, Vector3 Velocity, bool InSight);

@@ -65,6 +65,15 @@ public sealed class SocideBoomber : Component
     private float nextBlink;
     private bool blinkOn;
 
+    [RunScoped] private static List<SocideBoomber>? live;
+
+    /// <summary>The bombers switched on in the scene, dead or not (callers check <see cref="IsDead"/>).</summary>
+    public static IReadOnlyList<SocideBoomber> Live => live ??= [];
+
+    protected override void OnEnabled() => (live ??= []).Add(this);
+
+    protected override void OnDisabled() => live?.Remove(this);
+
     /// <summary>Whether it has blown up or been shot dead.</summary>
     public bool IsDead => IsDie;
 

@@ -41,7 +41,7 @@ public sealed partial class WaveDataController
         wave.TotalknifeEnemy--;
         var template = knifeEnmyPrefab[GameRandom.Range(0, knifeEnmyPrefab.Length)];
         var health = GameRandom.Range(wave.MinknifeEnemyHealth, wave.MaxknifeEnemyHealth);
-        Fighter(Arrive(template), health, wave.knifeEnemyDamageToPlayer, null);
+        Fighter(Arrive(template), health, wave.knifeEnemyDamageToPlayer, null, knife: true);
         RandomSpawner();
     }
 
@@ -88,10 +88,16 @@ public sealed partial class WaveDataController
         return o;
     }
 
-    private static void Fighter(SceneObject enemy, float health, float damage, float? shootRange)
+    private static void Fighter(SceneObject enemy, float health, float damage, float? shootRange, bool knife = false)
     {
         if (enemy.GetComponent<CharacterDamage>() is { } body) body.hitPoints = health;
-        if (enemy.GetComponent<NPCAttack>() is { } gun) gun.damage = damage;
+        if (enemy.GetComponent<NPCAttack>() is { } gun)
+        {
+            gun.damage = damage;
+            // A knife man's blow is his melee strike: the wave's figure must be what he hits for.
+            if (knife) gun.meleeDamage = damage;
+        }
+
         if (enemy.GetComponent<AI>() is not { } brain) return;
         brain.spawned = true;
         brain.huntPlayer = true;

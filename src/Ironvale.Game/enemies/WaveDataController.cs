@@ -31,6 +31,9 @@ public sealed partial class WaveDataController : Component
     public Vector3 enemySpawningPostion;
     [Desc("Metres in front of the player where the search for a spawn spot starts")]
     public int DistanceToplayer = 5;
+
+    /// <summary>How far from the player a probed spawn must land: a man (or a bomber) appearing at arm's length is no fight.</summary>
+    public float minSpawnDistance = MinSpawnDistance;
     [Desc("Radius of the ground probe")]
     public float spherecastradias = 0.5f;
 
@@ -75,7 +78,7 @@ public sealed partial class WaveDataController : Component
             SpawnPosition = p + forward * DistanceToplayer
                 + new Vector3(GameRandom.Range(2f, 20f), GameRandom.Range(7f, 15f), GameRandom.Range(2f, 20f));
             if (Physics.SphereCast(SpawnPosition + Vector3.UnitY * 500f, spherecastradias, -Vector3.UnitY, out var hit, 600f)
-                && hit.Collider is { } c && c.Owner.Layer == 0 && Vector3.Distance(hit.Point, p) > MinSpawnDistance)
+                && hit.Collider is { } c && c.Owner.Layer == 0 && Vector3.Distance(hit.Point, p) > MathF.Max(MinSpawnDistance, minSpawnDistance))
             {
                 Log.Info("hasTarget =========================");
                 enemySpawningPostion = hit.Point;
@@ -105,7 +108,7 @@ public sealed partial class WaveDataController : Component
         var i = GameRandom.Range(0, points.Length);
         PlayerPosition(out var p, out _);
         // Past the end of the list the search wraps round to the first point.
-        if (Vector3.Distance(points[i].Position, p) <= FallbackMinDistance) i = (i + 1) % points.Length;
+        if (Vector3.Distance(points[i].Position, p) <= MathF.Max(FallbackMinDistance, minSpawnDistance)) i = (i + 1) % points.Length;
         enemySpawningPostion = points[i].Position;
         StartRoutine(SpowningWait());
         count = 0;

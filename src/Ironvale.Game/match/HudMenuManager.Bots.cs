@@ -60,7 +60,8 @@ public sealed partial class HudMenuManager
             return;
         }
 
-        var stats = level.enemyProperties ?? new EnemyProperties();
+        // The player fights on his own team's side, so its bots can be set weaker to keep the match even.
+        var stats = (side == 1 ? level.allyProperties : null) ?? level.enemyProperties ?? new EnemyProperties();
         var spawnIndex = GameRandom.Range(0, points.Length);
         var templateIndex = GameRandom.Range(0, templates.Length);
         var health = GameRandom.Range(stats.MinHealth, stats.MaxHealth);

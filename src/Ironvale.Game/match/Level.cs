@@ -23,6 +23,8 @@ public sealed class Level : Component
     public int MaxTeamMember = 3;
     public int MaxKillInMatch;
     public EnemyProperties? enemyProperties;
+    [Desc("Deathmatch team-mates' ranges, when they differ from the enemies' (none: the enemies' ranges)")]
+    public EnemyProperties? allyProperties;
 
     // Scenes still call these camera and vehicle hooks by name; the levels have no intro cameras yet.
     public void ActiveCamera(int index) { }

@@ -93,17 +93,23 @@ internal static class AutoplayCommand
             ? v
             : throw new UsageException($"{option} wants a whole number from {min} to {max}, not '{text}'");
 
-    private static string ToJson(MatchReport r) => JsonSerializer.Serialize(new Dictionary<string, object>
+    private static string ToJson(MatchReport r)
     {
-        ["mode"] = r.Mode, ["level"] = r.Level, ["seed"] = r.Seed, ["win"] = r.Win, ["end"] = r.End,
-        ["seconds"] = r.Seconds, ["kills"] = r.Kills, ["target"] = r.Target, ["health_left"] = r.HealthLeft,
-        ["shots"] = r.Shots, ["hits"] = r.Hits,
-    });
+        var line = new Dictionary<string, object>
+        {
+            ["mode"] = r.Mode, ["level"] = r.Level, ["seed"] = r.Seed, ["win"] = r.Win, ["end"] = r.End,
+            ["seconds"] = r.Seconds, ["kills"] = r.Kills, ["target"] = r.Target, ["health_left"] = r.HealthLeft,
+            ["shots"] = r.Shots, ["hits"] = r.Hits,
+        };
+        if (r.Wave is { } wave) line["wave"] = wave;
+        if (r.TeamKills is { } teams) line["team_kills"] = teams;
+        return JsonSerializer.Serialize(line);
+    }
 
     private static string Summary(Settings s, List<MatchReport> reports)
     {
         var wins = reports.Count(r => r.Win);
-        return JsonSerializer.Serialize(new Dictionary<string, object>
+        var summary = new Dictionary<string, object>
         {
             ["summary"] = true, ["mode"] = s.Mode.ToString(), ["level"] = s.Level, ["runs"] = reports.Count,
             ["wins"] = wins, ["losses"] = reports.Count - wins,
@@ -111,6 +117,8 @@ internal static class AutoplayCommand
             ["mean_seconds"] = Math.Round(reports.Average(r => r.Seconds), 2),
             ["mean_kills"] = Math.Round(reports.Average(r => (double)r.Kills), 2),
             ["shots"] = reports.Sum(r => r.Shots), ["hits"] = reports.Sum(r => r.Hits),
-        });
+        };
+        if (reports.Any(r => r.Wave is not null)) summary["mean_wave"] = Math.Round(reports.Average(r => (double)(r.Wave ?? 0)), 2);
+        return JsonSerializer.Serialize(summary);
     }
 }

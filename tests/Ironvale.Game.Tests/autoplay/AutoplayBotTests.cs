@@ -41,6 +41,30 @@ public sealed class AutoplayBotTests
         Assert.True(bot.Eyes.RaysCast <= 2, where);
     }
 
+    [Theory]
+    [InlineData("in the open ahead", -15f, true, true)]
+    [InlineData("shouting behind the player", 12f, true, false)]
+    [InlineData("far behind the player", 40f, false, false)]
+    public void A_bomber_is_known_when_seen_or_heard_close_by(string where, float z, bool known, bool inSight)
+    {
+        using var h = new PlayerHarness();
+        var bomber = SceneObject.Instantiate(Enemies.SoldierYard.Content.GetTemplate("Bomber"), new Vector3(0, 0, z), Quaternion.Identity)
+            .GetComponent<SocideBoomber>()!;
+        // He stands where he is put: only the bot's senses are tested.
+        bomber.GetComponent<NavAgent>()!.Speed = 0f;
+        h.StartPlay();
+        var bot = AutoplayBot.Attach(h.Body, 3);
+        bot.Enabled = false;
+        h.Frames(2);
+        var camera = h.Camera;
+
+        bot.Eyes.Look(camera.Position, camera.Forward, Vector3.UnitY, 60f, 16f / 9f, h.Body.Transform, Time.TimeSinceStart);
+
+        var seen = bot.Eyes.Known.Where(s => s.Npc == bomber).ToList();
+        Assert.True(known == (seen.Count == 1), where);
+        if (known) Assert.Equal(inSight, seen[0].InSight);
+    }
+
     [Fact]
     public void A_soldier_hidden_behind_a_wall_is_never_shot_at_or_turned_to()
     {

@@ -45,9 +45,10 @@ public sealed class DeathmatchTeamTests
         for (var i = 0; i < 2; i++)
             Assert.Contains(allies, b => Vector3.Distance(b.Transform.Position, points.PlayerAiSpwanPoint[i].Transform.Position) < 0.5f);
 
-        var stats = level.enemyProperties!;
-        Assert.All(enemies.Concat(allies), b =>
+        // Each side draws from its own ranges: the team-mates from the level's ally ranges when it sets them.
+        Assert.All(enemies.Select(b => (b, level.enemyProperties!)).Concat(allies.Select(b => (b, level.allyProperties ?? level.enemyProperties!))), pair =>
         {
+            var (b, stats) = pair;
             Assert.InRange(b.GetComponent<CharacterDamage>()!.hitPoints, stats.MinHealth, stats.MaxHealth);
             Assert.InRange(b.GetComponent<NPCAttack>()!.damage, stats.MinDamagetoplayer, stats.MaxDamagetoplayer);
             Assert.InRange(b.shootRange, stats.MinShootrange, stats.MaxShootrange - 1);
