@@ -64,6 +64,15 @@ public sealed partial class WeaponBehavior
             mine.ApplyDamage(damageAmt);
             FPSPlayerComponent?.UpdateHitTime();
         }
+        else HitThrown(target);
+    }
+
+    // Thrown hazards: a fruit bursts; a bomb goes off, and the level is lost.
+    private void HitThrown(SceneObject target)
+    {
+        if (target.GetComponentInParent<BompCtrl>() is { } bomb) bomb.ApplyDamage(damageAmt);
+        else if (target.GetComponentInParent<MangoCtrl>() is not { } fruit || !fruit.BurstMango()) return;
+        FPSPlayerComponent?.UpdateHitTime();
     }
 
     private void Struck(BreakableObject crate, float amount)
