@@ -35,9 +35,13 @@ public sealed class MangoTrowerCTRL : Component
     [Desc("Seconds an arc takes")]
     public float FlightDuration = 2.5f;
 
+    [Desc("The figure or catapult that throws (its animator is told \"Throw\" at each throw)")]
+    public Animator? pitcher;
+
     [Desc("Each fruit shot out of the air counts as one kill toward the level's target")]
     public bool fruitCountsAsKill;
 
+    private const string ThrowTrigger = "Throw";
     private static readonly Vector3 Spin = new(0f, 0f, 360f);
 
     /// <summary>Throws so far, and how many of them were bombs.</summary>
@@ -70,6 +74,7 @@ public sealed class MangoTrowerCTRL : Component
         }
 
         if (thrown.GetComponent<BompCtrl>() is { } lit) lit.DestroyMango(FlightDuration - 0.5f);
+        pitcher?.SetTrigger(ThrowTrigger);
         Thrown++;
         if (bomb) BombsThrown++;
         LastThrown = thrown;

@@ -16,6 +16,9 @@ public sealed class ThrowBottles : Component
     [Desc("The bottles ready to throw, in order")]
     public List<Rigidbody> bottles = [];
 
+    [Desc("The figure that throws (its animator is told \"Throw\" at each throw)")]
+    public Animator? pitcher;
+
     private bool isDone;
 
     /// <summary>The queue ran empty; throwing waits for a bottle to come back.</summary>
@@ -45,6 +48,7 @@ public sealed class ThrowBottles : Component
             bottle.Owner.SetActive(true);
             bottle.IsKinematic = false;
             bottle.AddForce(bottle.Transform.Forward * GameRandom.Range(bulletSpeed - 0.5f * RandomValue, bulletSpeed + RandomValue), ForceMode.Force);
+            pitcher?.SetTrigger("Throw");
             Thrown++;
         }
 
