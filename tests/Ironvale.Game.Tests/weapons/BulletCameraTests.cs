@@ -74,16 +74,19 @@ public sealed class BulletCameraTests
 
     private static Camera FirstPerson(MatchHarness h) => h.Hud.FpsCamera!.GetComponent<Camera>()!;
 
-    [Fact]
-    public void The_last_enemy_shot_from_afar_starts_the_bullet_camera_behind_the_round_with_the_scope_shut_and_the_trigger_dead()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_last_enemy_shot_from_afar_starts_the_bullet_camera_behind_the_round_with_the_scope_shut_and_the_trigger_dead(bool scoped)
     {
         var (h, enemy) = LastEnemy();
         using (h)
         {
             var health = enemy.GetComponent<CharacterDamage>()!;
-            h.Menu.Input.Injector.SetMouseButton(MouseButton.Right, true);
+            h.Menu.Input.Injector.SetMouseButton(MouseButton.Right, scoped);
             h.Seconds(0.4);
-            Assert.True(h.Hud.ScopeShown);
+            Assert.Equal(scoped, h.Hud.ScopeShown);
+            Assert.NotEqual(scoped, h.Hud.Croshair!.ActiveSelf);
             AimAt(h, PartCentre(enemy, "Head"));
             Shoot(h);
 
@@ -95,7 +98,7 @@ public sealed class BulletCameraTests
             Assert.Equal(0f, enemy.GetComponent<NPCAttack>()!.damage);
             Assert.Equal(TimeScaleRules.BulletFlight, Time.TimeScale);
             h.Frames(3);
-            // Aim still held: the scope stays shut, the crosshair hidden, and the view is the round's camera.
+            // Aim held or not: the scope stays shut, the crosshair hidden, and the view is the round's camera.
             Assert.False(h.Hud.ScopeShown || h.Hud.zoomedIn);
             Assert.False(h.Hud.Croshair!.ActiveSelf);
             Assert.Equal(1f, FirstPerson(h).FarClipPlane);
