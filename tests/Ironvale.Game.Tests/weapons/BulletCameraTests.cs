@@ -97,12 +97,19 @@ public sealed class BulletCameraTests
             Assert.Equal(100f, health.hitPoints);
             Assert.Equal(0f, enemy.GetComponent<NPCAttack>()!.damage);
             Assert.Equal(TimeScaleRules.BulletFlight, Time.TimeScale);
-            h.Frames(3);
+            h.Frames(1);
+            // The gun in hand fires as its own model; its round is the sniper's big one.
+            var slot = Gun.weaponNumber;
+            Assert.Equal(Gun.Record!.name, bullet!.dummyGuns[slot].Name);
+            Assert.True(bullet.dummyGuns[slot].ActiveSelf);
+            Assert.True(bullet.sniperBullet[slot - 1].ActiveSelf);
+            Assert.Equal(movebullet.Calibre(Gun.Record), bullet.sniperBullet[slot - 1].Transform.LocalScale.X / bullet.roundModel!.Transform.LocalScale.X, 3);
+            h.Frames(2);
             // Aim held or not: the scope stays shut, the crosshair hidden, and the view is the round's camera.
             Assert.False(h.Hud.ScopeShown || h.Hud.zoomedIn);
             Assert.False(h.Hud.Croshair!.ActiveSelf);
             Assert.Equal(1f, FirstPerson(h).FarClipPlane);
-            Assert.Same(bullet!.Cam1, Drawn().Owner);
+            Assert.Same(bullet.Cam1, Drawn().Owner);
             Assert.True(Vector3.Dot(Drawn().Transform.Forward, Vector3.Normalize(enemy.Transform.Position - Drawn().Transform.Position)) > 0.95f);
             var rounds = Gun.bulletsLeft;
             Shoot(h);
@@ -189,6 +196,29 @@ public sealed class BulletCameraTests
             Assert.True(MConstants.isPlayerWin);
             Assert.Equal((1f, TimeScaleRules.NormalFixedStep), (Time.TimeScale, Time.FixedDeltaTime));
             Assert.Empty(h.Menu.Errors);
+        }
+    }
+
+    // The pause menu writes normal speed on resume; the flight must still be slow after it.
+    [Fact]
+    public void Pausing_in_flight_freezes_it_and_resuming_goes_back_to_the_slow_flight()
+    {
+        var (h, enemy) = LastEnemy();
+        using (h)
+        {
+            AimAt(h, PartCentre(enemy, "Head"));
+            Shoot(h);
+            var bullet = Bullet!;
+            h.Frames(10);
+            h.Back();
+            h.Frames(5);
+            Assert.Equal(TimeScaleRules.Frozen, Time.TimeScale);
+            h.Back();
+            h.Frames(2);
+            Assert.Equal(TimeScaleRules.BulletFlight, Time.TimeScale);
+            h.Seconds(8);
+            Assert.True(bullet.Arrived);
+            Assert.True(enemy.GetComponent<CharacterDamage>()!.IsDead);
         }
     }
 
