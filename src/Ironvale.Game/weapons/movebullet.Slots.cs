@@ -17,6 +17,8 @@ public sealed partial class movebullet
     public SceneObject? sparksModel;
     [Desc("Where the dummy guns are built: the hand in front of the camera; left behind when the round flies")]
     public SceneObject? gunHolder;
+    [Desc("The flash at the dummy gun's muzzle, lit from the shot until the gun is put away")]
+    public SceneObject? muzzleFlash;
 
     private void BuildSlots()
     {

@@ -168,9 +168,11 @@ public sealed partial class movebullet : Component
         _currentGun?.SetActive(true);
         yield return Wait.Seconds(0.05f);
         bulletMesh?.SetActive(true);
+        muzzleFlash?.SetActive(true);
         run = true;
         yield return Wait.Seconds(0.1f);
         foreach (var g in dummyGuns) g?.SetActive(false);
+        muzzleFlash?.SetActive(false);
     }
 
     /// <summary>What the shot left of the NPC's attack, put back should the round never reach him.</summary>
