@@ -52,8 +52,14 @@ public sealed class MangoTrowerCTRL : Component
     /// <summary>What it threw last (still in the air or back in its pool).</summary>
     public SceneObject? LastThrown { get; private set; }
 
-    // A repeat of nothing would throw every frame.
-    protected override void OnStart() => InvokeRepeating(nameof(throwMango), FirstThrow, MathF.Max(0.1f, SpawnDuration));
+    protected override void OnStart()
+    {
+        // Built now rather than at the first throw; about two fruit and a bomb are out at a time.
+        if (Mango is not null) ObjectPool.Prewarm(Mango, 2);
+        if (Bomb is not null) ObjectPool.Prewarm(Bomb, 1);
+        // A repeat of nothing would throw every frame.
+        InvokeRepeating(nameof(throwMango), FirstThrow, MathF.Max(0.1f, SpawnDuration));
+    }
 
     public void throwMango()
     {

@@ -76,6 +76,7 @@ public sealed class ThrownHazardTests
         yard.Seconds(2.05);
         var thrown = thrower.LastThrown!;
         var start = thrown.Transform.Position;
+        var idle = ObjectPool.IdleCount(SoldierYard.Content.GetTemplate(template));
 
         yard.Seconds(gone - 0.1);
         Assert.True(thrown.ActiveSelf, $"{template} was put away before {gone - 0.1} s");
@@ -84,7 +85,7 @@ public sealed class ThrownHazardTests
         yard.Seconds(0.15);
 
         Assert.False(thrown.ActiveSelf);
-        Assert.Equal(1, ObjectPool.IdleCount(SoldierYard.Content.GetTemplate(template)));
+        Assert.Equal(idle + 1, ObjectPool.IdleCount(SoldierYard.Content.GetTemplate(template)));
         Assert.Empty(yard.Errors);
     }
 
