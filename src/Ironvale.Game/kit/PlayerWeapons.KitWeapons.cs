@@ -41,6 +41,7 @@ public sealed partial class PlayerWeapons
                 continue;
             }
 
+            if (w.weaponName.Length > 0) o.Name = w.weaponName;
             var index = order.Count;
             order.Add(o);
             w.weaponNumber = index;

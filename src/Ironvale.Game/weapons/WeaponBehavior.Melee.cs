@@ -13,6 +13,8 @@ namespace Ironvale.Game.Weapons;
 // figure's own health turns into a kill (and a moment of slow motion).
 public sealed partial class WeaponBehavior
 {
+    [Desc("The name the HUD shows for a weapon not made from an armoury record (the knife, the bow, the grenade)")]
+    public string weaponName = "";
     [Desc("Seconds from the start of a third-person swing to its hit")]
     public float tpMeleeSwingDelay = 1f;
     [NotContent] public bool swingSide;
