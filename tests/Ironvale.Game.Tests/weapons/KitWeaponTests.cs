@@ -96,6 +96,26 @@ public sealed class KitWeaponTests
     }
 
     [Fact]
+    public void The_quick_melee_clubs_with_the_gun_in_hand_without_using_a_round()
+    {
+        using var h = FireModeTests.Armed(1);
+        var gun = h.Gun;
+        var soldier = Soldier(new Vector3(0, 0, -1.4f), 180f);
+        soldier.hitPoints = 1000f;
+        h.Seconds(0.5);
+        LookAt(h, Chest(soldier));
+        var (rounds, spare) = (gun.bulletsLeft, gun.ammo);
+        h.Tap(Key.V);
+        Assert.True(gun.meleeActive);
+        h.Seconds(gun.offhandMeleeDelay + 0.05);
+        Assert.InRange(soldier.hitPoints, 1000f - gun.offhandMeleeDamage - 0.01f, 1000f - gun.offhandMeleeDamage * 0.5f);
+        Assert.Equal((rounds, spare), (gun.bulletsLeft, gun.ammo));
+        h.Seconds(gun.meleeAttackTime);
+        Assert.False(gun.meleeActive);
+        Assert.Equal(0, gun.ShotsFired);
+    }
+
+    [Fact]
     public void Knife_swings_alternate_sides_and_a_turned_back_always_takes_the_right_hand_stab()
     {
         using var h = With(Key.Alpha3);
