@@ -89,7 +89,7 @@ public sealed partial class PlayerWeapons
     {
         if (input is null) return;
         if (input.selectThirdPress) SwitchTo(knifeIndex);
-        else if (input.selectFourthPress) SwitchTo(bowIndex);
+        else if (input.selectFourthPress && Behavior(bowIndex) is { ammo: > 0 }) SwitchTo(bowIndex);
         else if (input.selectFifthPress && grenades > 0) SwitchTo(grenadeIndex);
     }
 
