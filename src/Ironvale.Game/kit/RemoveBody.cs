@@ -21,6 +21,9 @@ public sealed class RemoveBody : Component
     protected override void OnUpdate()
     {
         lying += Time.DeltaTime;
-        if (lying >= bodyStayTime) Destroy(Owner);
+        if (lying < bodyStayTime) return;
+        // Bullet marks on the corpse belong to the effects pool; they are let go, not destroyed with it.
+        FadeOutDecals.ReleaseUnder(Owner);
+        Destroy(Owner);
     }
 }
