@@ -15,7 +15,7 @@ public sealed class FadeOutDecals : Component
     [NotContent] public SceneObject? parentObj;
     [NotContent] public Transform? parentObjTransform;
 
-    private static readonly List<FadeOutDecals> stuck = [];
+    private static readonly List<FadeOutDecals> stuck = new(128);
 
     // Each run starts with nothing stuck; the marks of the last run went with its scenes.
     [RunScoped]

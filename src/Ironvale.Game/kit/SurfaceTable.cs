@@ -17,7 +17,7 @@ public sealed class SurfaceTable
     private readonly SurfaceSheet sheet;
     private readonly Dictionary<string, SurfaceRecord> byMaterial = new(StringComparer.Ordinal);
     private readonly Dictionary<TextureKind, SurfaceRecord> byTexture = [];
-    private readonly Dictionary<Collider, SurfaceRecord> byCollider = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Collider, SurfaceRecord> byCollider = new(RememberedColliders, ReferenceEqualityComparer.Instance);
 
     public SurfaceTable(SurfaceSheet sheet)
     {

@@ -32,7 +32,7 @@ public sealed class WeaponEffects : Component
     private int nextImpact;
     private int nextMark;
     private int nextShell;
-    private readonly Dictionary<SceneObject, (ParticleSystem Puff, ParticleSystem? Bits)> puffParts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, (ParticleSystem Puff, ParticleSystem? Bits)> puffParts = new(64, ReferenceEqualityComparer.Instance);
     private LineRenderer[] tracers = [];
     private int nextTracer;
     private readonly Vector3[] line = new Vector3[2];

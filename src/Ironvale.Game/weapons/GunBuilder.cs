@@ -58,6 +58,8 @@ public static class GunBuilder
         w.weaponMesh = mesh.Object;
         w.muzzleFlash = muzzle;
         w.muzzleLightObj = muzzle.Find("Light")?.Object;
+        w.muzzleSmokeParticles = o.Transform.Find("MuzzleSmoke")?.Object;
+        w.barrelSmokeParticles = o.Transform.Find("BarrelSmoke")?.Object;
         Apply(w, record, gunIndex);
         return w;
     }
@@ -114,6 +116,13 @@ public static class GunBuilder
         w.reloadLastSnd = r.reloadLastSnd ?? w.reloadSnd;
         w.noammoSnd = r.noammoSnd ?? Assets.Find<AudioClip>("click");
         w.readySnd = r.readySnd ?? Assets.Find<AudioClip>("click");
+        w.tailSnd = r.tailSnd;
+        var whole = w.bulletsToReload == w.bulletsPerClip;
+        w.magOutSnd = whole ? r.magOutSnd ?? Assets.Find<AudioClip>("mag_out") : null;
+        w.magInSnd = whole ? r.magInSnd ?? Assets.Find<AudioClip>("mag_in") : null;
+        w.boltSnd = whole ? r.boltSnd ?? Assets.Find<AudioClip>("bolt_rack") : null;
+        w.barrelSmokeShots = r.barrelSmokeShots;
+        w.barrelSmokeDuration = r.barrelSmokeDuration;
         var sight = r.sightHeight * r.handScale;
         w.unzoomXPosition = r.pistol ? 0.065f : 0.075f;
         w.unzoomYPosition = r.pistol ? -0.065f : -0.08f;
