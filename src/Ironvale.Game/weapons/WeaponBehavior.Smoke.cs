@@ -34,7 +34,8 @@ public sealed partial class WeaponBehavior
     [NotContent] public ParticleSystem? barrelSmokeComponent;
     [NotContent] public bool barrelSmokeActive;
 
-    private const float MuzzleLightIntensity = 8f;
+    // Our lights are brighter per unit than the figure a designer would first try: 8 burns the sleeve white.
+    private const float MuzzleLightIntensity = 2.5f;
     private const float BarrelSmokeWait = 0.45f;
     // Shares of the reload time at which the hands pull the magazine, seat the new one and work the bolt.
     private const float MagOutAt = 0.12f, MagInAt = 0.58f, BoltAt = 0.84f;
