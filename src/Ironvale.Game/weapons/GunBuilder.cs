@@ -10,6 +10,9 @@ public static class GunBuilder
 {
     public const string FirstPersonTemplate = "FirstPersonGun";
 
+    /// <summary>Metres the sights' top sits below the eye line when aimed.</summary>
+    public const float SightClearance = 0.0012f;
+
     /// <summary>The record's model under <paramref name="parent"/>, in model units, every part on <paramref name="layer"/>.</summary>
     public static void BuildModel(GunRecord record, Transform parent, int layer)
     {
@@ -128,7 +131,9 @@ public static class GunBuilder
         w.unzoomYPosition = r.pistol ? -0.065f : -0.08f;
         w.unzoomZPosition = r.pistol ? -0.3f : -0.27f;
         w.zoomXPosition = 0f;
-        w.zoomYPosition = -sight + 0.004f;
+        // The sights' top sits just under the eye line: the target shows right on top of the post (or over
+        // an optic, which is drawn solid), instead of behind the few millimetres of sight that stood above it.
+        w.zoomYPosition = -sight - SightClearance;
         w.zoomZPosition = r.pistol ? -0.34f : -0.26f;
     }
 }

@@ -66,8 +66,8 @@ public sealed partial class WeaponBehavior
     public void MuzzFlash()
     {
         muzzleShownAt = Now;
-        if (muzzleFlash is null) return;
         if (mainCamTransform is not null) NPCRegistry.ReportGunfire(mainCamTransform.Position, playerObj?.Transform, 1);
+        if (muzzleFlash is null) return;
         LightMuzzle();
         EmitMuzzleSmoke();
         StartBarrelSmoke();

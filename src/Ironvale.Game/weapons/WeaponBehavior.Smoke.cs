@@ -22,6 +22,8 @@ public sealed partial class WeaponBehavior
     public SceneObject? barrelSmokeParticles;
     public Vector3 barrelSmokeOffset;
     public float muzzleLightReduction = 100f;
+    [Desc("The muzzle light's brightness at a shot (it fades from there); our lights are bright per unit, and much more washes the sleeve out")]
+    public float muzzleLightIntensity = 0.8f;
     [Desc("The far rumble after each shot")]
     public AudioClip? tailSnd;
     public float tailVol = 0.45f;
@@ -34,8 +36,6 @@ public sealed partial class WeaponBehavior
     [NotContent] public ParticleSystem? barrelSmokeComponent;
     [NotContent] public bool barrelSmokeActive;
 
-    // Our lights are brighter per unit than the figure a designer would first try: 8 burns the sleeve white.
-    private const float MuzzleLightIntensity = 2.5f;
     private const float BarrelSmokeWait = 0.45f;
     // Shares of the reload time at which the hands pull the magazine, seat the new one and work the bolt.
     private const float MagOutAt = 0.12f, MagInAt = 0.58f, BoltAt = 0.84f;
@@ -122,7 +122,7 @@ public sealed partial class WeaponBehavior
             return;
         }
 
-        light.Intensity = MuzzleLightIntensity;
+        light.Intensity = muzzleLightIntensity;
         light.Enabled = true;
     }
 
