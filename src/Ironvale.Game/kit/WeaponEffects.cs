@@ -27,6 +27,7 @@ public sealed class WeaponEffects : Component
     public AudioClip? shellDropSound;
 
     private SceneObject?[] impactsOut = [];
+    private float[] impactDue = [];
     private SceneObject?[] marksOut = [];
     private SceneObject?[] shellsOut = [];
     private int nextImpact;
@@ -55,6 +56,8 @@ public sealed class WeaponEffects : Component
         shellDropSound ??= Assets.Find<AudioClip>("shell_drop");
         tracerMaterial ??= Assets.Find<Material>("Tracer");
         impactsOut = Ring(impactTemplate, impactCount);
+        impactDue = new float[impactsOut.Length];
+        WarmPuffs();
         marksOut = Ring(markTemplate, markCount);
         shellsOut = Ring(shellTemplate, shellCount);
         tracers = new LineRenderer[Math.Max(0, tracerCount)];
@@ -71,6 +74,17 @@ public sealed class WeaponEffects : Component
         }
     }
 
+    protected override void OnUpdate()
+    {
+        // A puff goes back once its last particle is gone (kept here rather than as a timed return, so a
+        // long fight's returns need no list of their own).
+        var now = Time.TimeSinceStart;
+        for (var i = 0; i < impactsOut.Length; i++)
+        {
+            if (impactsOut[i] is { } o && now >= impactDue[i] && ObjectPool.IsTaken(o)) ObjectPool.Return(o);
+        }
+    }
+
     /// <summary>A hit at <paramref name="point"/> on <paramref name="hitCollider"/>: the struck surface's puff facing out of it, and its sound.</summary>
     public void ImpactEffects(Collider? hitCollider, Vector3 point, bool NpcAttack, bool meleeAttack, Vector3 normal)
     {
@@ -80,8 +94,9 @@ public sealed class WeaponEffects : Component
         var n = normal.LengthSquared() > 1e-6f ? Vector3.Normalize(normal) : Vector3.UnitY;
         if (impactTemplate is not null && impactsOut.Length > 0)
         {
+            var slot = nextImpact;
             var o = TakeInto(impactTemplate, impactsOut, ref nextImpact, point + n * 0.02f, Facing(n));
-            ObjectPool.Return(o, Play(o, surface));
+            impactDue[slot] = Time.TimeSinceStart + Play(o, surface);
         }
 
         if (NpcAttack || surface.sound is null) return;
@@ -147,8 +162,27 @@ public sealed class WeaponEffects : Component
         t.Owner.SetActive(true);
     }
 
-    // Gives the puff the surface's look and bursts it; returns how long until its last particle is gone.
-    private float Play(SceneObject o, SurfaceRecord s)
+    // Takes every puff out once and fills its particle buffers to the brim, so no puff grows them in play.
+    private void WarmPuffs()
+    {
+        if (impactTemplate is null) return;
+        var taken = new SceneObject[impactsOut.Length];
+        for (var i = 0; i < taken.Length; i++)
+        {
+            taken[i] = ObjectPool.Take(impactTemplate, Vector3.Zero, Quaternion.Identity);
+            foreach (var ps in taken[i].GetComponentsInChildren<ParticleSystem>(true))
+            {
+                ps.Emit(ps.MaxParticles);
+                ps.Clear();
+            }
+
+            PartsOf(taken[i]);
+        }
+
+        foreach (var o in taken) ObjectPool.Return(o);
+    }
+
+    private (ParticleSystem Puff, ParticleSystem? Bits) PartsOf(SceneObject o)
     {
         if (!puffParts.TryGetValue(o, out var parts))
         {
@@ -158,6 +192,13 @@ public sealed class WeaponEffects : Component
             puffParts[o] = parts;
         }
 
+        return parts;
+    }
+
+    // Gives the puff the surface's look and bursts it; returns how long until its last particle is gone.
+    private float Play(SceneObject o, SurfaceRecord s)
+    {
+        var parts = PartsOf(o);
         var p = parts.Puff;
         p.Material = s.puffMaterial ?? p.Material;
         p.StartColor = s.puffColor;

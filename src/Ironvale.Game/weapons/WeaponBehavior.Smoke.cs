@@ -133,10 +133,10 @@ public sealed partial class WeaponBehavior
         if (light.Intensity <= 0f) light.Enabled = false;
     }
 
-    // The rumble that follows a shot; a fast gun's tails run together, so one is started at most every quarter second.
+    // The rumble that follows a shot; a fast gun's tails run together into one, so one is started at most every 0.4 s.
     private void PlayTail(float now)
     {
-        if (tailSnd is null || firefx is null || silentShots || now - lastTailTime < 0.25f) return;
+        if (tailSnd is null || firefx is null || silentShots || now - lastTailTime < 0.4f) return;
         lastTailTime = now;
         firefx.PlayOneShot(tailSnd, tailVol * fireVol);
     }
