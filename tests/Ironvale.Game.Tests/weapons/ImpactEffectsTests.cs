@@ -128,4 +128,28 @@ public sealed class ImpactEffectsTests
         Assert.NotEmpty(marks);
         Assert.All(marks, m => Assert.True(EngineObject.IsAlive(m.Owner)));
     }
+
+    [Fact]
+    public void Each_shot_smokes_at_the_muzzle_and_the_barrel_smokes_once_a_long_enough_burst_is_let_go_not_while_it_is_held()
+    {
+        using var h = FireModeTests.Armed(1);
+        var gun = h.Gun;
+        gun.ammo = gun.maxAmmo = 1000;
+        var muzzle = gun.muzzleSmokeParticles!.GetComponent<ParticleSystem>()!;
+        var barrel = gun.barrelSmokeParticles!.GetComponent<ParticleSystem>()!;
+        h.Hold(MouseButton.Left, true);
+        h.Frames(2);
+        Assert.True(muzzle.ParticleCount > 0, "the first shot puffs at the muzzle");
+        h.Seconds(1.2);
+        Assert.True(gun.bulletsJustFired >= gun.barrelSmokeShots);
+        Assert.Equal(0, barrel.ParticleCount);
+
+        // Let go: the barrel starts smoking a moment after the last round (the burst's smoke window is open).
+        h.Hold(MouseButton.Left, false);
+        h.Seconds(0.3);
+        Assert.True(barrel.ParticleCount > 0, "the barrel smokes after the burst");
+        h.Seconds(gun.barrelSmokeDuration + 2f);
+        Assert.False(gun.barrelSmokeActive);
+        Assert.Equal(0, barrel.ParticleCount);
+    }
 }
