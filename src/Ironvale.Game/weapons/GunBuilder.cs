@@ -117,7 +117,7 @@ public static class GunBuilder
         w.fireSnd = r.fireSnd ?? Assets.Find<AudioClip>("gunshot_rifle");
         w.reloadSnd = r.reloadSnd ?? Assets.Find<AudioClip>("reload");
         w.reloadLastSnd = r.reloadLastSnd ?? w.reloadSnd;
-        w.noammoSnd = r.noammoSnd ?? Assets.Find<AudioClip>("click");
+        w.noammoSnd = r.noammoSnd ?? Assets.Find<AudioClip>("dry_fire");
         w.readySnd = r.readySnd ?? Assets.Find<AudioClip>("click");
         w.tailSnd = r.tailSnd;
         var whole = w.bulletsToReload == w.bulletsPerClip;
