@@ -126,6 +126,9 @@ public static class GunBuilder
         w.boltSnd = whole ? r.boltSnd ?? Assets.Find<AudioClip>("bolt_rack") : null;
         w.barrelSmokeShots = r.barrelSmokeShots;
         w.barrelSmokeDuration = r.barrelSmokeDuration;
+        // Every gun can be swung as a club at arm's length (the quick melee, V).
+        w.offhandMeleeAttack = true;
+        w.meleeSnd = Assets.Find<AudioClip>("knife_swish");
         var sight = r.sightHeight * r.handScale;
         w.unzoomXPosition = r.pistol ? 0.065f : 0.075f;
         w.unzoomYPosition = r.pistol ? -0.065f : -0.08f;

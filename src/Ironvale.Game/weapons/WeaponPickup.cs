@@ -113,6 +113,7 @@ public sealed partial class WeaponPickup : Component
     public void FreePooledObjects()
     {
         FadeOutDecals.ReleaseUnder(Owner);
+        ArrowObject.ReleaseAll(Transform);
     }
 
     private void PlayAt(AudioClip? clip)
