@@ -229,4 +229,30 @@ public sealed class QueryTests
         Assert.True(Engine.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit, 10f));
         Assert.Equal("Prop", hit.Collider!.Name);
     }
+
+    [Fact]
+    public void Rays_find_a_moving_kinematic_hit_box_where_it_is_now_and_not_where_it_was()
+    {
+        // A bone's hit box: nudged every frame (as a walk cycle does), now and then put far away (a
+        // teleport), with steps between; each ray is cast mid-frame, before the next step.
+        using var s = new PhysicsScene();
+        s.Ground();
+        s.Box("Crate", new Vector3(4, 0.5f, 2), new Vector3(1));
+        var bone = s.Box("Forearm", new Vector3(0, 1, 0), new Vector3(0.2f, 0.2f, 0.6f));
+        bone.AddComponent<Rigidbody>().IsKinematic = true;
+        s.Frames(2);
+        for (var i = 0; i < 90; i++)
+        {
+            var before = bone.Transform.Position;
+            var now = i % 30 == 29 ? before + new Vector3(3f, 0, 0) : before + new Vector3(0.03f, 0.01f * MathF.Sin(i), 0);
+            bone.Transform.Position = now;
+            bone.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.05f);
+
+            Assert.True(Engine.Physics.Raycast(now + new Vector3(0, 2, 0), -Vector3.UnitY, out var hit, 2.5f), $"frame {i}: no hit at {now}");
+            Assert.Equal("Forearm", hit.Collider!.Name);
+            Assert.Equal(now.Y + 0.1f, hit.Point.Y, 1e-3f);
+            if (Vector3.Distance(before, now) > 1f) Assert.False(Engine.Physics.Raycast(before + new Vector3(0, 2, 0), -Vector3.UnitY, 2.5f), $"frame {i}: still hit where it was");
+            s.Frames(1);
+        }
+    }
 }
