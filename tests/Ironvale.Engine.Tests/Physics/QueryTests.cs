@@ -255,4 +255,30 @@ public sealed class QueryTests
             s.Frames(1);
         }
     }
+
+    [Fact]
+    public void A_ray_that_ignores_a_body_passes_its_hit_boxes_and_stops_at_what_is_beyond()
+    {
+        // A soldier's arm held out in front of his eyes, a crate past it, a wall past that.
+        using var s = new PhysicsScene();
+        var soldier = new SceneObject("Soldier");
+        var arm = s.Box("Arm", new Vector3(0, 1.5f, -1f), new Vector3(0.3f));
+        arm.Transform.SetParent(soldier.Transform, true);
+        arm.AddComponent<Rigidbody>().IsKinematic = true;
+        s.Box("Crate", new Vector3(0, 1.5f, -5f), new Vector3(1f));
+        s.Box("Wall", new Vector3(0, 1.5f, -9f), new Vector3(4f, 3f, 0.5f));
+        var eye = new Vector3(0, 1.5f, 0);
+
+        Assert.True(Engine.Physics.Raycast(eye, -Vector3.UnitZ, out var plain, 20f));
+        Assert.Equal("Arm", plain.Collider!.Name);
+        Assert.True(Engine.Physics.Raycast(eye, -Vector3.UnitZ, out var past, 20f, Engine.Physics.DefaultRaycastLayers, soldier.Transform));
+        Assert.Equal("Crate", past.Collider!.Name);
+        Assert.Equal(4.5f, past.Distance, 1e-3f);
+        Assert.True(Engine.Physics.Raycast(eye, -Vector3.UnitZ, out var other, 20f, Engine.Physics.DefaultRaycastLayers, s.Box("Other", new Vector3(5, 0, 0), Vector3.One).Transform));
+        Assert.Equal("Arm", other.Collider!.Name);
+        Assert.False(Engine.Physics.Raycast(eye, -Vector3.UnitZ, out _, 3f, Engine.Physics.DefaultRaycastLayers, soldier.Transform));
+        // The next plain query is not left ignoring anything.
+        Assert.True(Engine.Physics.Raycast(eye, -Vector3.UnitZ, out var again, 20f));
+        Assert.Equal("Arm", again.Collider!.Name);
+    }
 }
