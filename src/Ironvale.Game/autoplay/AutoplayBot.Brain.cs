@@ -27,6 +27,7 @@ public sealed partial class AutoplayBot
         var gun = Gun;
         ManageAmmo(target is { InSight: true }, gun);
         if (ThrowAtGroup(now, eye, forward)) return;
+        if (ShootFruit(now, eye, forward, target)) return;
 
         if (inCover || (health < coverHealth && now >= nextCoverAllowed && target is not null && StartCover(target.Value, now)))
         {
