@@ -218,7 +218,9 @@ public sealed partial class AutoplayBot
     private void See(Component thing, bool bomb, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, float tanH, float tanV, float now)
     {
         var p = thing.Transform.Position;
-        if (!InView(eye, forward, right, up, tanH, tanV, p) || !Clear(eye, p, thing.Transform)) return;
+        if (!InView(eye, forward, right, up, tanH, tanV, p)) return;
+        // A bomb half hidden behind a fruit still shows its edge: any of it in view counts.
+        if (!Clear(eye, p, thing.Transform) && !(bomb && EdgeShows(eye, p, right, up, thing.Transform))) return;
         for (var i = 0; i < thrown.Count; i++)
         {
             var t = thrown[i];
@@ -272,6 +274,12 @@ public sealed partial class AutoplayBot
         if (!Physics.Raycast(eye, to / length, out var hit, length - 0.05f, Physics.DefaultRaycastLayers, Transform)) return true;
         var t = hit.Collider!.Transform;
         return t == thing || t.IsChildOf(thing);
+    }
+
+    private bool EdgeShows(Vector3 eye, Vector3 p, Vector3 right, Vector3 up, Transform thing)
+    {
+        const float edge = BombRadius * 0.55f;
+        return Clear(eye, p + up * edge, thing) || Clear(eye, p - up * edge, thing) || Clear(eye, p + right * edge, thing) || Clear(eye, p - right * edge, thing);
     }
 
     private static Vector3 Centre(List<Vector3> points)
