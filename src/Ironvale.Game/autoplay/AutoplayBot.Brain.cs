@@ -28,6 +28,7 @@ public sealed partial class AutoplayBot
         ManageAmmo(target is { InSight: true }, gun);
         if (ThrowAtGroup(now, eye, forward)) return;
         if (ShootFruit(now, eye, forward, target)) return;
+        if (GlanceAtBomber(now, eye, forward, target)) return;
 
         if (inCover || (health < coverHealth && now >= nextCoverAllowed && target is not null && StartCover(target.Value, now)))
         {
@@ -120,8 +121,8 @@ public sealed partial class AutoplayBot
         {
             var s = known[i];
             var score = Vector3.Distance(here, s.Point) + (s.InSight ? 0f : 40f);
-            // A running bomber comes first: he kills outright once he reaches you.
-            if (s.Npc is SocideBoomber) score = Vector3.Distance(here, s.Point) - 100f;
+            // A running bomber comes first: he kills outright once he reaches you (or what he runs at).
+            if (s.Npc is SocideBoomber) score = BomberScore(s, here);
             if (score >= bestScore) continue;
             bestScore = score;
             best = s;
