@@ -185,7 +185,7 @@ public sealed partial class AutoplayBot
         Hold(crouch: crouch);
         // A bomber is shot at while giving ground: every metre he has to run is another shot.
         // So is a zombie: he only walks until close, so stepping back keeps him at the end of the sights.
-        var backOff = target.Npc is SocideBoomber && distance < 25f ? -1f
+        var backOff = RunsAtMe(target.Npc) && distance < 25f ? -1f
             : target.Npc is AI { iszombie: true } && distance < 12f ? -1f
             : distance < fightDistance - 8f ? -0.7f : 0f;
         Move(crouch ? strafeSign * 0.3f : strafeSign * 0.8f, backOff, sprint: false);

@@ -28,6 +28,9 @@ public sealed partial class AutoplayBot
     private static Vector3? GoalOf(SocideBoomber bomber) =>
         bomber.GetComponent<AiroplanHijack>() is { Airplane: { } plane } && EngineObject.IsAlive(plane) ? plane.Transform.Position : null;
 
+    // A bomber sent at something else does not come for the bot: no ground need be given to him.
+    private static bool RunsAtMe(Component npc) => npc is SocideBoomber bomber && GoalOf(bomber) is null;
+
     private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     // True while the view swings to a bomber the radar shows nearer his goal than whoever is in the sights.
