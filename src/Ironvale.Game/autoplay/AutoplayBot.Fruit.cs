@@ -233,18 +233,19 @@ public sealed partial class AutoplayBot
             {
                 Point = p, LastSeen = now, Velocity = v, Accel = Vector3.Lerp(t.Accel, a, 0.5f), Sightings = t.Sightings + 1, InSight = true,
             };
-            Noticed(p, now);
+            Noticed(p, bomb, now);
             return;
         }
 
         thrown.Add(new Thrown(thing, bomb, p, Vector3.Zero, Vector3.Zero, now, now, 1, true));
-        Noticed(p, now);
+        Noticed(p, bomb, now);
     }
 
-    // Where throws are seen is where to watch: the view drifts towards the middle of the action.
-    private void Noticed(Vector3 p, float now)
+    // Where fruit are seen is where to watch: the view drifts slowly towards the middle of where they
+    // fly (never after a bomb, which is no target).
+    private void Noticed(Vector3 p, bool bomb, float now)
     {
-        watchPoint = watchUntil < now - 30f ? p : Vector3.Lerp(watchPoint, p, 0.02f);
+        if (!bomb) watchPoint = watchUntil < now - 30f ? p : Vector3.Lerp(watchPoint, p, 0.006f);
         watchUntil = now + watchSeconds;
     }
 
