@@ -28,7 +28,9 @@ public sealed partial class WeaponBehavior
                 break;
             case WeaponLayers.Npc:
                 HitNpc(hit, target, directionArg);
+                HitRoper(target);
                 HitBomber(hit, target);
+                HitHelicopter(hit, target);
                 break;
         }
 
@@ -45,7 +47,7 @@ public sealed partial class WeaponBehavior
         }
 
         effects.ImpactEffects(hit.Collider, hit.Point, false, melee, hit.Normal);
-        if (hit.Collider is { IsTrigger: false }) effects.BulletMarks(hit, melee);
+        if (hit.Collider is { IsTrigger: false } && !OnAircraft(target)) effects.BulletMarks(hit, melee);
     }
 
     // Props on the default layer: falling fruit first, then the first of breakable, explosive and mine.
