@@ -45,7 +45,12 @@ public sealed class HeleCopCtrl : Component
     public IEnumerator DropChracter()
     {
         yield return Wait.Seconds(StartDeley);
-        Rope?.SetActive(true);
+        if (Rope is not null)
+        {
+            FitRope(Rope);
+            Rope.SetActive(true);
+        }
+
         foreach (var soldier in HeleChara)
         {
             soldier?.SetActive(true);
@@ -70,6 +75,15 @@ public sealed class HeleCopCtrl : Component
         tween.SetEase(Ease.InQuad);
         while (!tween.IsComplete && !tween.IsKilled) yield return null;
         Owner.SetActive(false);
+    }
+
+    // The rope is drawn a unit long from its top down and stretched to reach the ground under it.
+    private static void FitRope(SceneObject rope)
+    {
+        var top = rope.Transform.Position;
+        if (!Physics.Raycast(top, -Vector3.UnitY, out var ground, 200f, 1, QueryTriggers.Ignore)) return;
+        var s = rope.Transform.LocalScale;
+        rope.Transform.LocalScale = new Vector3(s.X, MathF.Max(0.1f, top.Y - ground.Point.Y), s.Z);
     }
 
     private bool AnyOnRope()

@@ -18,6 +18,12 @@ public sealed class HeliCharatersCtrl : Component
     [Desc("The real soldier who takes over on the ground (inactive at first)")]
     public SceneObject? AIChracter;
 
+    [Desc("Metres a second down the rope; the slide is timed to reach the ground below")]
+    public float SlideSpeed = 3f;
+
+    [Desc("Layers that count as ground under the rope (not the men below on it)")]
+    public int GroundMask = 1;
+
     [Desc("Seconds a shot-down body lies before it is put away")]
     public float BodyStayTime = 8f;
 
@@ -54,6 +60,12 @@ public sealed class HeliCharatersCtrl : Component
         (live ??= []).Add(this);
         // Off the helicopter from the moment he steps out: he must not fly off with it.
         if (Transform.Parent is not null && !dead && !landed) Transform.SetParent(null);
+        if (dead || landed || descentTween is not { Relative: true, Kind: TweenKind.Move } slide) return;
+        // The slide ends on whatever is below, so the helicopter may hover at any height.
+        var drop = Transform.Position.Y - GroundBelow(0f);
+        if (drop > 0.05f) slide.EndValue = new Vector3(0f, -drop, 0f);
+        if (drop > 0.05f && SlideSpeed > 0f) slide.Duration = drop / SlideSpeed;
+        if (!slide.AutoPlay) slide.Play();
     }
 
     protected override void OnDisabled() => live?.Remove(this);
@@ -66,7 +78,7 @@ public sealed class HeliCharatersCtrl : Component
         if (box is not null) box.Enabled = false;
         if (animator is not null) animator.Enabled = false;
         descentTween?.Kill();
-        groundY = GroundBelow();
+        groundY = GroundBelow(0.15f);
         fallStart = Transform.Rotation;
         HudMenuManager.instance?.EnemyKilled();
     }
@@ -106,10 +118,10 @@ public sealed class HeliCharatersCtrl : Component
         if (Time.TimeSinceStart - lyingSince >= BodyStayTime) Owner.SetActive(false);
     }
 
-    private float GroundBelow()
+    private float GroundBelow(float lift)
     {
         var from = Transform.Position + Vector3.UnitY * 0.2f;
-        var n = Physics.RaycastAll(from, -Vector3.UnitY, below, 200f, Physics.DefaultRaycastLayers, QueryTriggers.Ignore);
+        var n = Physics.RaycastAll(from, -Vector3.UnitY, below, 200f, GroundMask, QueryTriggers.Ignore);
         var best = float.NegativeInfinity;
         for (var i = 0; i < n; i++)
         {
@@ -118,7 +130,6 @@ public sealed class HeliCharatersCtrl : Component
             if (below[i].Point.Y > best && below[i].Point.Y <= from.Y) best = below[i].Point.Y;
         }
 
-        // Lying flat, the figure's feet-origin sits a body's depth above the ground.
-        return (float.IsNegativeInfinity(best) ? from.Y - 0.2f : best) + 0.15f;
+        return (float.IsNegativeInfinity(best) ? from.Y - 0.2f : best) + lift;
     }
 }
