@@ -44,6 +44,8 @@ public static class LevelAudit
         var where = $"{scene}: level {level.Owner.Transform.Path}";
         if (level.playerSpwanPoint is null) problems.Add($"{where} has no playerSpwanPoint");
         var soldiers = level.GetComponentsInChildren<CharacterDamage>(includeInactive: true).Length;
+        // A gunship is one kill of its own; a transport's men are counted by their riflemen.
+        soldiers += level.GetComponentsInChildren<DestroableHelicopterCtRL>(includeInactive: true).Length;
         if (level.isTimedMission && level.missionTime <= 0f) problems.Add($"{where} is a timed mission with no time on its clock");
         if (target < 1) problems.Add($"{where} has no kill target");
         else if (soldiers < target) problems.Add($"{where} has {soldiers} soldiers for a kill target of {target}");

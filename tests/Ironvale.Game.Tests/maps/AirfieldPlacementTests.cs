@@ -104,7 +104,7 @@ public sealed class AirfieldPlacementTests : IDisposable
             }
         }
 
-        Assert.InRange(record.RegisterEnemyToKill, 1, guards.Length);
+        Assert.InRange(record.RegisterEnemyToKill, 1, guards.Length + AircraftKills(level));
     }
 
     [Fact]
@@ -125,6 +125,11 @@ public sealed class AirfieldPlacementTests : IDisposable
             Assert.True(guards[i] > guards[i - 1], $"level {i + 1} has {guards[i]} guards, level {i} {guards[i - 1]}");
         }
     }
+
+    // Helicopters fly in over the level: a gunship is one kill, a transport one for each man it ropes down.
+    private static int AircraftKills(SceneObject level) =>
+        level.GetComponentsInChildren<Game.Enemies.DestroableHelicopterCtRL>(includeInactive: true).Length
+        + level.GetComponentsInChildren<Game.Enemies.HeleCopCtrl>(includeInactive: true).Sum(t => t.HeleChara.Length);
 
     private static bool OnGround(NavigationService nav, Vector3 p) => nav.SamplePosition(p, 0.2f, out var hit) && MathF.Abs(hit.Y) < 0.3f;
 
