@@ -32,6 +32,8 @@ public sealed partial class AutoplayBot
             if (Cover(now, target)) return;
         }
 
+        if (target is { } air && AircraftTurn(air, now, eye, forward, position)) return;
+
         if (target is { InSight: true } seen)
         {
             Activity = "fight";
@@ -120,6 +122,7 @@ public sealed partial class AutoplayBot
             var score = Vector3.Distance(here, s.Point) + (s.InSight ? 0f : 40f);
             // A running bomber comes first: he kills outright once he reaches you.
             if (s.Npc is SocideBoomber) score = Vector3.Distance(here, s.Point) - 100f;
+            score += AircraftBias(s);
             if (score >= bestScore) continue;
             bestScore = score;
             best = s;

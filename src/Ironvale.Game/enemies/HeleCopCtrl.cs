@@ -37,8 +37,20 @@ public sealed class HeleCopCtrl : Component
     /// <summary>Soldiers sent down so far.</summary>
     public int Dropped { get; private set; }
 
+    [RunScoped] private static List<HeleCopCtrl>? live;
+
+    /// <summary>The transports switched on in the scene.</summary>
+    public static IReadOnlyList<HeleCopCtrl> Live => live ??= [];
+
+    /// <summary>Whether its rope is out for men to come down.</summary>
+    public bool Dropping => Rope is { ActiveSelf: true } && !Leaving;
+
     /// <summary>Whether it has started to fly off.</summary>
     public bool Leaving { get; private set; }
+
+    protected override void OnEnabled() => (live ??= []).Add(this);
+
+    protected override void OnDisabled() => live?.Remove(this);
 
     protected override void OnStart() => StartRoutine(nameof(DropChracter));
 
