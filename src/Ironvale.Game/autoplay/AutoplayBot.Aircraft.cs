@@ -28,8 +28,8 @@ public sealed partial class AutoplayBot
             // Right under it nothing shows (and the men on the rope land on you): stand off to a slant.
             var under = new Vector3(target.Point.X, position.Y, target.Point.Z);
             var across = Vector3.Distance(under, position);
-            if (across > 30f) legs.WalkTo(under, position, now);
-            else if (across < 15f) legs.WalkTo(position + (across > 0.1f ? (position - under) / across : Vector3.UnitX) * (18f - across), position, now);
+            if (across > 30f) WalkUnder(under, position, now);
+            else if (across < 15f) WalkUnder(position + (across > 0.1f ? (position - under) / across : Vector3.UnitX) * (18f - across), position, now);
             else legs.Stop();
             WalkAndLook(now, position, forward, target.Point);
             return true;
@@ -38,6 +38,18 @@ public sealed partial class AutoplayBot
         Activity = "fight";
         FightAircraft(target, now, eye, forward, position);
         return true;
+    }
+
+    private float nextAirGoal;
+
+    // What flies over roofs and fences has no way to it on foot: walk to walking ground near the point
+    // below it, and choose that again only now and then, as it keeps moving.
+    private void WalkUnder(Vector3 point, Vector3 position, float now)
+    {
+        if (now < nextAirGoal && legs.HasGoal) return;
+        nextAirGoal = now + 1.5f;
+        if (NavigationService.Current is { } nav && nav.SamplePosition(point, 6f, out var ground)) legs.WalkTo(ground, position, now);
+        else legs.Stop();
     }
 
     private void FightAircraft(Sighting target, float now, Vector3 eye, Vector3 forward, Vector3 position)
@@ -70,7 +82,16 @@ public sealed partial class AutoplayBot
         var wanted = Math.Clamp(height * 1.3f, 10f, 40f);
         if (distance > reach - 5f)
         {
-            legs.WalkTo(new Vector3(target.Point.X, position.Y, target.Point.Z), position, now);
+            WalkUnder(new Vector3(target.Point.X, position.Y, target.Point.Z), position, now);
+            MoveWorld(legs.Steer(position, now), forward, sprint: false);
+            return;
+        }
+
+        if (across < wanted * 0.6f)
+        {
+            // Too close under it: back off over walking ground (never blindly backwards, off an edge).
+            var away = across > 0.1f ? -flat / across : Vector3.UnitX;
+            WalkUnder(position + away * (wanted - across), position, now);
             MoveWorld(legs.Steer(position, now), forward, sprint: false);
             return;
         }
@@ -82,6 +103,6 @@ public sealed partial class AutoplayBot
             strafeSign = random.NextDouble() < 0.5 ? -1f : 1f;
         }
 
-        Move(strafeSign * 0.6f, across < wanted * 0.6f ? -1f : 0f, sprint: false);
+        Move(strafeSign * 0.6f, 0f, sprint: false);
     }
 }
