@@ -44,9 +44,7 @@ public sealed class EnemiesBench : IBench
         if (HudMenuManager.instance is { } hud) hud.RegisteredEnemyToKill = 1000;
         var only = options.Text("--kind");
         var placed = Place(runtime, player.Transform.Position, seed, only);
-        // The level's transport goes with its guards; a gunship circles over the fight instead: its route and
-        // rotors, its plumes, and its wreck once the bot downs it.
-        foreach (var transport in SceneObject.FindComponents<HeleCopCtrl>()) transport.Owner.SetActive(false);
+        // A gunship circling over the fight: its route and rotors, its plumes, and its wreck once the bot downs it.
         SceneObject.Instantiate(ContentLibrary.Current!.GetTemplate("Gunship"), player.Transform.Position + new Vector3(0, 24, -25), Quaternion.Identity);
         placed++;
         for (var i = 0; i < warmup; i++) runtime.Step(dt);
