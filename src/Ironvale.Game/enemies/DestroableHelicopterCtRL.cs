@@ -124,5 +124,7 @@ public sealed class DestroableHelicopterCtRL : Component
         {
             if (plume is not null && !plume.IsDestroyed) plume.SetActive(false);
         }
+
+        if (Explosion is { IsDestroyed: false }) Explosion.SetActive(false);
     }
 }

@@ -96,6 +96,7 @@ public sealed class HelicopterTests
         var pieces = heli.Pieces;
         f.Seconds(heli.WreckStayTime);
         Assert.All(pieces, p => Assert.True(p.IsDestroyed));
+        Assert.False(heli.Explosion.ActiveSelf);
     }
 
     [Fact]
