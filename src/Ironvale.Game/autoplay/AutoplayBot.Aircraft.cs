@@ -13,7 +13,13 @@ public sealed partial class AutoplayBot
     private static bool IsAircraft(Component who) => who is DestroableHelicopterCtRL or HeliCharatersCtrl or HeleCopCtrl;
 
     // A man on a rope is one easy shot now and a rifleman on the ground in a few seconds: take him first.
-    private static float AircraftBias(Sighting s) => s.Npc is HeliCharatersCtrl && s.InSight ? -35f : 0f;
+    // A gunship does not shoot back: a man who does comes before it, and one only heard comes last.
+    private static float AircraftBias(Sighting s) => s.Npc switch
+    {
+        HeliCharatersCtrl when s.InSight => -35f,
+        DestroableHelicopterCtRL => s.InSight ? 25f : 40f,
+        _ => 0f,
+    };
 
     /// <summary>Deals with a helicopter or a roping man when that is the target; false for anything else.</summary>
     private bool AircraftTurn(Sighting target, float now, Vector3 eye, Vector3 forward, Vector3 position)
