@@ -147,12 +147,23 @@ public sealed partial class AutoplayBot
             aimOffset = new Vector3(MathF.Cos((float)a) * r, MathF.Sin((float)a) * r * 0.7f, 0);
         }
 
-        var aim = target.Point + aimOffset;
+        ChooseCloseWeapon(target, distance);
+        var bow = Gun is { fireOnRelease: true, IsGernade: false } b ? b : null;
+        var aim = target.Point + aimOffset + (bow is null ? Vector3.Zero : ArrowDrop(bow, distance));
         var off = TurnTowards(aim, eye, forward);
         // Fire once the reaction time has passed and the sight is on the man (his width at that range).
         var allowance = MathF.Atan2(0.28f, MathF.Max(distance, 1f)) * 180f / MathF.PI + 0.6f;
         var ready = now - target.FirstSeen >= reactionTime;
-        TriggerAt(ready && off <= allowance && distance <= fireRange, now);
+        if (bow is not null) DrawAndLoose(bow, ready && off <= allowance && distance <= fireRange);
+        else TriggerAt(ready && off <= allowance && distance <= fireRange, now);
+        if (Gun is { IsMeleeWeapon: true })
+        {
+            // With the blade out, stay on him.
+            Move(0f, distance > 1.3f ? 0.7f : 0f, sprint: false);
+            legs.Stop();
+            return;
+        }
+
         Hold(aim: distance > 12f && ready && distance <= fireRange);
 
         if (now >= strafeUntil)
@@ -174,7 +185,10 @@ public sealed partial class AutoplayBot
         var crouch = distance > 18f && now - target.FirstSeen > 1f;
         Hold(crouch: crouch);
         // A bomber is shot at while giving ground: every metre he has to run is another shot.
-        var backOff = target.Npc is SocideBoomber && distance < 25f ? -1f : distance < fightDistance - 8f ? -0.7f : 0f;
+        // So is a zombie: he only walks until close, so stepping back keeps him at the end of the sights.
+        var backOff = target.Npc is SocideBoomber && distance < 25f ? -1f
+            : target.Npc is AI { iszombie: true } && distance < 12f ? -1f
+            : distance < fightDistance - 8f ? -0.7f : 0f;
         Move(crouch ? strafeSign * 0.3f : strafeSign * 0.8f, backOff, sprint: false);
         legs.Stop();
     }
