@@ -50,6 +50,9 @@ public sealed class JeepCTRL : Component
     [Desc("The burnt paint every part left on the wreck takes")]
     public Material? WreckMaterial;
 
+    [Desc("The engine's running sound, silenced when the jeep is wrecked")]
+    public AudioSource? Engine;
+
     [Desc("Seconds a dead rider's body lies before it is cleared")]
     public float riderBodyTime = 2.5f;
 
@@ -74,6 +77,9 @@ public sealed class JeepCTRL : Component
 
     /// <summary>The player came within range (or the jeep was wrecked): it no longer drives.</summary>
     public bool IsHalted => PlayerDetected || IsjeepExploed;
+
+    /// <summary>Its engine runs (and can be heard) until it is wrecked.</summary>
+    public bool EngineRunning => !destroyed;
 
     /// <summary>Riders still on board.</summary>
     public int RidersOnBoard
@@ -249,6 +255,7 @@ public sealed class JeepCTRL : Component
         }
 
         Fire?.SetActive(true);
+        Engine?.Stop();
     }
 
     private void StopButton()

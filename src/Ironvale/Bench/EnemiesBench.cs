@@ -44,6 +44,8 @@ public sealed class EnemiesBench : IBench
         if (HudMenuManager.instance is { } hud) hud.RegisteredEnemyToKill = 1000;
         var only = options.Text("--kind");
         var placed = Place(runtime, player.Transform.Position, seed, only);
+        // An armoured jeep with its riders drives a loop of the gate road; the bot stops it or blows it up.
+        if (only is null) placed += BenchJeep.Drive(player.Transform.Position);
         for (var i = 0; i < warmup; i++) runtime.Step(dt);
         var objectsStart = CountObjects(runtime);
 
