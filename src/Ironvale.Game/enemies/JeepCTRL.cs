@@ -138,6 +138,8 @@ public sealed class JeepCTRL : Component
     {
         yield return Wait.Seconds(1f);
         if (HudMenuManager.instance?.textWave is { } line) line.Content = message;
+        // The line's panel shows only while flashed: up for the hint's 3 s, faded out as it is cleared.
+        MatchHud.Message(message, 2.5f);
         if (GarnadeBtn is not null && IsAlive(GarnadeBtn))
         {
             if (!buttonPulsing) buttonScale = GarnadeBtn.Transform.LocalScale;
@@ -146,7 +148,8 @@ public sealed class JeepCTRL : Component
         }
 
         yield return Wait.Seconds(3f);
-        if (HudMenuManager.instance?.textWave is { } after) after.Content = "";
+        // Only our own hint is cleared: a message put up since keeps its line.
+        if (HudMenuManager.instance?.textWave is { } after && after.Content == message) after.Content = "";
         yield return Wait.Seconds(2f);
         StopButton();
     }

@@ -154,8 +154,10 @@ public sealed class JeepTests
         Assert.Equal(kills, f.Kills);
     }
 
-    [Fact]
-    public void The_grenade_hint_shows_a_second_after_the_jeep_appears_for_three_seconds_while_the_grenade_counter_pulses()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_grenade_hint_shows_a_second_after_the_jeep_appears_for_three_seconds_while_the_grenade_counter_pulses(bool otherMessage)
     {
         using var f = new EnemyField();
         var line = f.Hud.textWave!;
@@ -170,10 +172,12 @@ public sealed class JeepTests
         f.Seconds(0.2);
         Assert.Equal(JeepCTRL.DefaultMessage, line.Content);
         Assert.True(button.IsPlaying);
+        if (otherMessage) line.Content = "Enemy Wave is Coming";
         f.Seconds(2.8);
-        Assert.Equal(JeepCTRL.DefaultMessage, line.Content);
+        Assert.Equal(otherMessage ? "Enemy Wave is Coming" : JeepCTRL.DefaultMessage, line.Content);
         f.Seconds(0.2);
-        Assert.Equal("", line.Content);
+        // The hint's own text goes; a message that took the line since stays.
+        Assert.Equal(otherMessage ? "Enemy Wave is Coming" : "", line.Content);
         Assert.True(button.IsPlaying);
         f.Seconds(2.0);
         Assert.False(button.IsPlaying);
