@@ -108,6 +108,9 @@ public sealed class JeepTests
         f.Player.invulnerable = true;
         var jeep = Jeep(f, new Vector3(-8, 0, -20), new Vector3(-8, 0, -80));
         var kills = f.Kills;
+        f.Seconds(1);
+        // Driving, it cuts nothing out of the walking surface.
+        Assert.Null(jeep.GetComponent<NavObstacle>()!.Carved);
 
         Shoot(f, jeep);
 
@@ -121,6 +124,7 @@ public sealed class JeepTests
         f.Seconds(1);
         Assert.True(Vector3.Distance(at, jeep.Transform.Position) < 0.2f, "the jeep drove on");
         Assert.All(jeep.Enemes_AI, s => Assert.True(s.GetComponent<AI>()!.IsActiveAndEnabled));
+        Assert.NotNull(jeep.GetComponent<NavObstacle>()!.Carved);
 
         // The blast's own share for the jeep: the crew is off, so nobody more dies with it.
         jeep.JeepExplod();
