@@ -18,6 +18,9 @@ public sealed partial class AutoplayBot
     // Metres over the hull the sights rest while the bot only watches a jeep.
     private const float WatchOver = 4f;
 
+    // Seconds a jeep that went out of view is still looked for where it was heading.
+    private const float JeepMemory = 3f;
+
     // How far a jeep's engine carries.
     private const float EngineHearing = 40f;
 
@@ -51,7 +54,23 @@ public sealed partial class AutoplayBot
             return true;
         }
 
-        if (jeep is null) return !soldierInSight && TurnToEngine(now, eye, forward, position);
+        if (jeep is null)
+        {
+            if (soldierInSight) return false;
+            // Just lost from view (the bot turned, something passed in front): look where it will be.
+            if (watchedJeep is { IsStopped: false } lost && IsAlive(lost) && now - jeepLastSeenTime < JeepMemory)
+            {
+                Activity = "jeep";
+                Release(fire: true, aim: true);
+                var guess = jeepLastSeenAt + jeepVelocity * (now - jeepLastSeenTime);
+                TurnTowards(guess + Vector3.UnitY * WatchOver, eye, forward, 0.8f);
+                Move(0f, 0f, sprint: false);
+                legs.Stop();
+                return true;
+            }
+
+            return TurnToEngine(now, eye, forward, position);
+        }
         var hull = jeep.Transform.Position + Vector3.UnitY * 0.8f;
         var flat = Flat(hull - position).Length();
         if (flat > fireRange) return false;
