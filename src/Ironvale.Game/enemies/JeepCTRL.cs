@@ -113,6 +113,8 @@ public sealed class JeepCTRL : Component
         Player ??= FPSPlayer.instance?.Owner ?? SceneObject.FindComponent<FPSPlayer>()?.Owner;
         MMIcon ??= GetComponentInChildren<MinimapIcon>(true);
         GarnadeBtn ??= HudMenuManager.instance?.ThrowGrenadeButton;
+        // A jeep parked without a route does not turn its wheels.
+        if (pathTween is { IsPlaying: false }) foreach (var tyre in Tires) tyre?.Kill();
         foreach (var rider in Enemies_Dummies)
         {
             if (rider is null) continue;

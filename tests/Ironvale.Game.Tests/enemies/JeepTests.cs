@@ -196,6 +196,10 @@ public sealed class JeepTests
         f.Player.invulnerable = true;
         var released = FarJeep(f);
         var wrecked = Jeep(f, new Vector3(30, 0, -40), new Vector3(30, 0, -100));
+        var parked = f.Place("ArmouredJeep", new Vector3(-30, 0, -40)).GetComponent<JeepCTRL>()!;
+        f.Frames(2);
+        // Without a route it stands, wheels still.
+        Assert.True(Stands(parked));
         var kills = f.Kills;
 
         released.Enable_Ai_Disable_Jeep();
