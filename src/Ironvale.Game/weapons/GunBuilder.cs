@@ -114,6 +114,9 @@ public static class GunBuilder
         w.reloadLastSnd = r.reloadLastSnd ?? w.reloadSnd;
         w.noammoSnd = r.noammoSnd ?? Assets.Find<AudioClip>("click");
         w.readySnd = r.readySnd ?? Assets.Find<AudioClip>("click");
+        // Every gun can be swung as a club at arm's length (the quick melee, V).
+        w.offhandMeleeAttack = true;
+        w.meleeSnd = Assets.Find<AudioClip>("knife_swish");
         var sight = r.sightHeight * r.handScale;
         w.unzoomXPosition = r.pistol ? 0.065f : 0.075f;
         w.unzoomYPosition = r.pistol ? -0.065f : -0.08f;

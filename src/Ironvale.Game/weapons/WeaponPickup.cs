@@ -117,6 +117,8 @@ public sealed partial class WeaponPickup : Component
             decal.Transform.SetParent(null, true);
             decal.Owner.SetActive(false);
         }
+
+        ArrowObject.ReleaseAll(Transform);
     }
 
     private void PlayAt(AudioClip? clip)
