@@ -194,7 +194,9 @@ public sealed class JeepCTRL : Component
             Wreck();
         }
 
-        body?.AddExplosionForce(500f, Transform.Position, 50f);
+        // An impulse: a jeep of its real weight would not stir under a force of 500 for one step, and a light
+        // one would be shoved about by every soldier who walks into it.
+        body?.AddExplosionForce(500f, Transform.Position, 50f, 0f, ForceMode.Impulse);
     }
 
     /// <summary>For scene events: lets the crew off without stopping the route.</summary>
