@@ -34,6 +34,8 @@ public sealed partial class AutoplayBot
         }
 
         if (target is { } air && AircraftTurn(air, now, eye, forward, position)) return;
+        // A jeep with its riders comes before a soldier who is not at close quarters.
+        if ((target is not { InSight: true } || Vector3.Distance(target.Value.Point, position) > 20f) && HandleJeep(now, eye, forward, position, target is { InSight: true })) return;
 
         if (target is { InSight: true } seen)
         {

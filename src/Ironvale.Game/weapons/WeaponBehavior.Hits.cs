@@ -26,6 +26,10 @@ public sealed partial class WeaponBehavior
                 // A barrel goes up whatever the gun.
                 if (target.GetComponentInParent<ExplosiveObject>() is { } barrel) Struck(barrel, 101f);
                 break;
+            case WeaponLayers.Jeep:
+                // A bullet only stops a jeep and lets its crew off; it does the jeep no harm.
+                target.GetComponentInParent<JeepCTRL>()?.Stop_Jeep_And_Enable_AI();
+                break;
             case WeaponLayers.Npc:
                 HitNpc(hit, target, directionArg);
                 HitRoper(target);

@@ -45,8 +45,14 @@ public sealed class EnemiesBench : IBench
         var only = options.Text("--kind");
         var placed = Place(runtime, player.Transform.Position, seed, only);
         // A gunship circling over the fight: its route and rotors, its plumes, and its wreck once the bot downs it.
-        SceneObject.Instantiate(ContentLibrary.Current!.GetTemplate("Gunship"), player.Transform.Position + new Vector3(0, 24, -25), Quaternion.Identity);
-        placed++;
+        if (only is null)
+        {
+            SceneObject.Instantiate(ContentLibrary.Current!.GetTemplate("Gunship"), player.Transform.Position + new Vector3(0, 24, -25), Quaternion.Identity);
+            placed++;
+        }
+
+        // An armoured jeep with its riders drives a loop of the gate road; the bot stops it or blows it up.
+        if (only is null) placed += BenchJeep.Drive(player.Transform.Position);
         for (var i = 0; i < warmup; i++) runtime.Step(dt);
         var objectsStart = CountObjects(runtime);
 

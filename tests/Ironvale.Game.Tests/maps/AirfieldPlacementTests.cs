@@ -104,7 +104,16 @@ public sealed class AirfieldPlacementTests : IDisposable
             }
         }
 
-        Assert.InRange(record.RegisterEnemyToKill, 1, guards.Length + AircraftKills(level));
+        // A vehicle's crew rides on board, so it stands nowhere yet; its route keeps to open ground.
+        var crews = 0;
+        foreach (var jeep in level.GetComponentsInChildren<Game.Enemies.JeepCTRL>(includeInactive: true))
+        {
+            crews += jeep.Enemes_AI.Length;
+            foreach (var point in jeep.pathTween?.Waypoints ?? [])
+                Assert.True(OnGround(nav, point), $"{levelName}/{jeep.Owner.Name}: route point {point} is off the walking surface");
+        }
+
+        Assert.InRange(record.RegisterEnemyToKill, 1, guards.Length + crews + AircraftKills(level));
     }
 
     [Fact]
