@@ -139,8 +139,7 @@ public sealed class JeepCTRL : Component
     public IEnumerator ShowMessageText()
     {
         yield return Wait.Seconds(1f);
-        if (HudMenuManager.instance?.textWave is { } line) line.Content = message;
-        // The line's panel shows only while flashed: up for the hint's 3 s, faded out as it is cleared.
+        // Up for the hint's 3 s (after the mission line when that is still up), taken down as it is cleared.
         MatchHud.Message(message, 2.5f);
         if (GarnadeBtn is not null && IsAlive(GarnadeBtn))
         {
@@ -151,7 +150,7 @@ public sealed class JeepCTRL : Component
 
         yield return Wait.Seconds(3f);
         // Only our own hint is cleared: a message put up since keeps its line.
-        if (HudMenuManager.instance?.textWave is { } after && after.Content == message) after.Content = "";
+        MatchHud.ClearMessage(message);
         yield return Wait.Seconds(2f);
         StopButton();
     }

@@ -3,6 +3,7 @@ using Ironvale.Engine;
 using Ironvale.Engine.Tweens;
 using Ironvale.Game.Enemies;
 using Ironvale.Game.Kit;
+using Ironvale.Game.Match;
 using Ironvale.Game.Weapons;
 
 namespace Ironvale.Game.Tests.Enemies;
@@ -167,7 +168,8 @@ public sealed class JeepTests
         var line = f.Hud.textWave!;
         var button = f.Hud.ThrowGrenadeButton!;
         var scale = button.Transform.LocalScale;
-        line.Content = "";
+        // The level's mission line goes first; the hint would wait behind it.
+        MatchHud.ClearMessage(line.Content);
         FarJeep(f);
 
         f.Seconds(0.9);
