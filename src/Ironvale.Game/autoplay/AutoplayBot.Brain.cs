@@ -35,6 +35,10 @@ public sealed partial class AutoplayBot
             if (Cover(now, target)) return;
         }
 
+        if (target is { } air && AircraftTurn(air, now, eye, forward, position)) return;
+        // A jeep with its riders comes before a soldier who is not at close quarters.
+        if ((target is not { InSight: true } || Vector3.Distance(target.Value.Point, position) > 20f) && HandleJeep(now, eye, forward, position, target is { InSight: true })) return;
+
         if (target is { InSight: true } seen)
         {
             Activity = "fight";
@@ -123,6 +127,7 @@ public sealed partial class AutoplayBot
             var score = Vector3.Distance(here, s.Point) + (s.InSight ? 0f : 40f);
             // A running bomber comes first: he kills outright once he reaches you (or what he runs at).
             if (s.Npc is SocideBoomber) score = BomberScore(s, here);
+            score += AircraftBias(s);
             if (score >= bestScore) continue;
             bestScore = score;
             best = s;
