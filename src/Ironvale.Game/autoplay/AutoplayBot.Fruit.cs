@@ -118,24 +118,26 @@ public sealed partial class AutoplayBot
         var off = MathF.Acos(Math.Clamp(Vector3.Dot(to / distance, forward), -1f, 1f));
         var spread = gun.CurrentSpread * 0.5f * MathF.PI / 180f;
         var allowance = MathF.Atan2(FruitRadius, distance) - spread * 0.6f;
-        if (off > MathF.Max(allowance, 0.002f) || BombNearLine(eye, forward, now, dt, spread)) return;
+        // A burst goes on after the press: the line must stay clear until its last round.
+        var horizon = dt * 2f + (gun.burstFire ? gun.burstShots * gun.fireRate : 0f);
+        if (off > MathF.Max(allowance, 0.002f) || BombNearLine(eye, forward, now, dt, horizon, spread)) return;
         Hold(fire: true);
         fruitTriggerDown = true;
         FruitShots++;
         nextFruitShot = now + MathF.Max(gun.fireRate, 0.12f) + 0.04f;
     }
 
-    // Every bomb known to be in the air, where it will be as the round goes: clear of the ray (its own
-    // size, the spread's cone out there and a hand's width more), wherever along the ray it is.
-    private bool BombNearLine(Vector3 eye, Vector3 forward, float now, float dt, float spread)
+    // Every bomb known to be in the air, wherever it will be until the last round goes: clear of the
+    // ray (its own size, the spread's cone out there and a hand's width more), wherever along it.
+    private bool BombNearLine(Vector3 eye, Vector3 forward, float now, float dt, float horizon, float spread)
     {
         for (var i = 0; i < thrown.Count; i++)
         {
             var t = thrown[i];
             if (!t.Bomb) continue;
-            for (var k = 0; k <= 2; k++)
+            for (var ahead = 0f; ahead <= horizon + 1e-4f; ahead += dt)
             {
-                var p = t.At(now + dt * k);
+                var p = t.At(now + ahead);
                 var rel = p - eye;
                 var along = Vector3.Dot(rel, forward);
                 if (along < -BombRadius) continue;
