@@ -45,12 +45,10 @@ public sealed partial class AutoplayBot
         var camera = ViewCamera();
         if (camera is null) return false;
         WatchThrown(eye, forward, camera.FieldOfView, camera.Aspect, now);
-        if (throwerSpots.Count == 0 && thrown.Count == 0) return false;
-        // A bomber or a man with a gun in view is the bigger danger: the fight comes first.
-        if (foe is { InSight: true } || foe is { Npc: SocideBoomber }) return ReleaseFruit();
+        // Nothing of a market seen lately; or a bomber or a man with a gun in view, the bigger danger.
+        if (now >= watchUntil || foe is { InSight: true } || foe is { Npc: SocideBoomber }) return ReleaseFruit();
 
         var fruit = PickFruit(eye, forward, now);
-        if (fruit is null && now >= watchUntil) return ReleaseFruit();
 
         legs.Stop();
         Move(0f, 0f, sprint: false);
@@ -182,7 +180,8 @@ public sealed partial class AutoplayBot
         for (var i = 0; i < throwers.Count; i++)
         {
             var thrower = throwers[i];
-            if (throwersSeen.Contains(thrower) || !thrower.IsActiveAndEnabled) continue;
+            // Fruit are only worth shooting where bursting them is the task (the mission says so).
+            if (!thrower.fruitCountsAsKill || throwersSeen.Contains(thrower) || !thrower.IsActiveAndEnabled) continue;
             var hand = thrower.Transform.Position;
             var body = thrower.Transform.Parent ?? thrower.Transform;
             if (!InView(eye, forward, right, up, tanH, tanV, hand) || !Clear(eye, hand, body)) continue;
@@ -197,7 +196,7 @@ public sealed partial class AutoplayBot
         {
             var f = fruit[i];
             if (f.Burst) Forget(f);
-            else See(f, false, eye, forward, right, up, tanH, tanV, now);
+            else if (f.burstCountsAsKill) See(f, false, eye, forward, right, up, tanH, tanV, now);
         }
 
         var bombs = BompCtrl.Live;
@@ -244,10 +243,11 @@ public sealed partial class AutoplayBot
     }
 
     // Where fruit are seen is where to watch: the view drifts slowly towards the middle of where they
-    // fly (never after a bomb, which is no target).
+    // fly (never after a bomb, which is no target, nor is a bomb alone a reason to stand and watch).
     private void Noticed(Vector3 p, bool bomb, float now)
     {
-        if (!bomb) watchPoint = watchUntil < now - 30f ? p : Vector3.Lerp(watchPoint, p, 0.006f);
+        if (bomb) return;
+        watchPoint = watchUntil < now - 30f ? p : Vector3.Lerp(watchPoint, p, 0.006f);
         watchUntil = now + watchSeconds;
     }
 

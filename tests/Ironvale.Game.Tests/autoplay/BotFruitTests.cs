@@ -40,6 +40,7 @@ public sealed class BotFruitTests
         var content = SoldierYard.Content;
         var eye = h.Camera.Position;
         var fruit = SceneObject.Instantiate(content.GetTemplate("Mango"), eye + new Vector3(0.4f, 0f, -12f), Quaternion.Identity).GetComponent<MangoCtrl>()!;
+        fruit.burstCountsAsKill = true;
         var bomb = SceneObject.Instantiate(content.GetTemplate("Bomb"), eye + new Vector3(x, y - 1.6f, z), Quaternion.Identity).GetComponent<BompCtrl>()!;
         var bot = AutoplayBot.Attach(h.Body, 6);
 
@@ -49,6 +50,25 @@ public sealed class BotFruitTests
         Assert.Equal(shoots, fruit.Burst);
         Assert.Equal(shoots, bot.FruitShots > 0);
         Assert.True(bot.ThrownSeen.Any(s => s.Bomb) || fruit.Burst, "the bomb was seen");
+        Assert.Empty(h.Errors);
+    }
+
+    // Fruit are the task only where bursting them counts; a stall that is scenery is left alone.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Fruit_are_shot_only_where_bursting_them_counts(bool counts)
+    {
+        using var h = new PlayerHarness();
+        var stall = SceneObject.Instantiate(SoldierYard.Content.GetTemplate("FruitStallThrower"), new Vector3(6f, 0f, -16f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        stall.GetComponentInChildren<MangoTrowerCTRL>()!.fruitCountsAsKill = counts;
+        h.StartPlay();
+        var bot = AutoplayBot.Attach(h.Body, 7);
+
+        h.Seconds(12);
+
+        Assert.Equal(counts, bot.FruitShots > 0);
+        Assert.Equal(counts, bot.FruitBurst > 0);
         Assert.Empty(h.Errors);
     }
 }
