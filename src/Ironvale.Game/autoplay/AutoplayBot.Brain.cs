@@ -26,6 +26,7 @@ public sealed partial class AutoplayBot
         var position = Transform.Position;
         var gun = Gun;
         ManageAmmo(target is { InSight: true }, gun);
+        if (ThrowAtGroup(now, eye, forward)) return;
 
         if (inCover || (health < coverHealth && now >= nextCoverAllowed && target is not null && StartCover(target.Value, now)))
         {
@@ -132,6 +133,7 @@ public sealed partial class AutoplayBot
 
     private void Fight(Sighting target, float now, Vector3 eye, Vector3 forward, Vector3 position)
     {
+        if (Snipe(target, now, eye, forward)) return;
         var distance = Vector3.Distance(eye, target.Point);
         if (now >= aimOffsetUntil)
         {

@@ -137,7 +137,22 @@ public sealed partial class WeaponBehavior
         MConstants.LastBulletHit = hit;
         if (FPSPlayer.instance?.painFadeObj?.GetComponent<Engine.UI.Image>() is { } pain) pain.Enabled = false;
         if (hud.FpsCamera?.GetComponent<Camera>() is { } fps) fps.FarClipPlane = 1f;
-        if (brain?.GetComponent<NPCAttack>() is { } attack) attack.damage = 0f;
-        if (mainCamTransform is not null) Instantiate(hud.LastBulletPrefab!, mainCamTransform.Position, mainCamTransform.Rotation);
+        var attack = brain?.GetComponent<NPCAttack>();
+        var attackDamage = attack?.damage ?? 0f;
+        if (attack is not null) attack.damage = 0f;
+        var eye = mainCamTransform ?? Transform;
+        var bullet = Instantiate(hud.LastBulletPrefab!, eye.Position, eye.Rotation).GetComponent<movebullet>();
+        if (bullet is not null)
+        {
+            bullet.Disarmed(attack, attackDamage);
+            return;
+        }
+
+        // Without its flight nothing would ever give the trigger and the view back.
+        Log.Error($"The last-bullet template '{hud.LastBulletPrefab!.Name}' has no movebullet; the shot is not slowed.");
+        MConstants.IslastBullet = false;
+        if (hud.FpsCamera?.GetComponent<Camera>() is { } view) view.FarClipPlane = movebullet.RestoredFarClip;
+        if (FPSPlayer.instance?.painFadeObj?.GetComponent<Engine.UI.Image>() is { } image) image.Enabled = true;
+        if (attack is not null) attack.damage = attackDamage;
     }
 }

@@ -1,5 +1,6 @@
 using Ironvale.Engine;
 using Ironvale.Game.Kit;
+using Ironvale.Game.State;
 
 namespace Ironvale.Game.Match;
 
@@ -22,7 +23,8 @@ public sealed partial class MatchHud
         if (gun is null || !IsAlive(gun)) return;
         ammo?.Show(gun.Record?.name ?? gun.Name, gun.bulletsLeft, gun.ammo, gun.Reloading);
         if (crosshair is null) return;
-        var aiming = body.zoomed || (gun.IronsightsComponent?.aimBlend ?? 0f) > 0.6f;
+        // No crosshair through the sights, nor while the last bullet's camera flies (it brings it back).
+        var aiming = body.zoomed || (gun.IronsightsComponent?.aimBlend ?? 0f) > 0.6f || MConstants.IslastBullet;
         if (crosshair.Owner.ActiveSelf == aiming) crosshair.Owner.SetActive(!aiming);
         crosshair.spread = fullSpreadDegrees <= 0f ? 0f : gun.CurrentSpread / fullSpreadDegrees;
     }
