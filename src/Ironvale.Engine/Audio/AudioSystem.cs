@@ -17,10 +17,21 @@ public sealed partial class AudioSystem : IEngineService
     [ThreadStatic] private static Runtime? cachedRuntime;
     [ThreadStatic] private static AudioSystem? cachedSystem;
 
-    private readonly List<Voice> voices = [];
-    private readonly Stack<Voice> spare = new();
+    // Voices made ahead: a busy fight (a long burst, its tails, impacts and cases landing) has a few dozen
+    // sounding at once, and each one past the spares would be made in the middle of play.
+    private const int SpareVoices = 64;
+
+    private readonly List<Voice> voices = new(SpareVoices);
+    private readonly Stack<Voice> spare = MakeSpares();
     private readonly List<AudioListener> listeners = [];
     private double pendingRealSamples;
+
+    private static Stack<Voice> MakeSpares()
+    {
+        var s = new Stack<Voice>(SpareVoices);
+        for (var i = 0; i < SpareVoices; i++) s.Push(new Voice());
+        return s;
+    }
 
     /// <summary>The mixer of the running game (made on first use), or null between runs.</summary>
     public static AudioSystem? Current

@@ -146,12 +146,23 @@ public sealed partial class AutoplayBot
             aimOffset = new Vector3(MathF.Cos((float)a) * r, MathF.Sin((float)a) * r * 0.7f, 0);
         }
 
-        var aim = target.Point + aimOffset;
+        ChooseCloseWeapon(target, distance);
+        var bow = Gun is { fireOnRelease: true, IsGernade: false } b ? b : null;
+        var aim = target.Point + aimOffset + (bow is null ? Vector3.Zero : ArrowDrop(bow, distance));
         var off = TurnTowards(aim, eye, forward);
         // Fire once the reaction time has passed and the sight is on the man (his width at that range).
         var allowance = MathF.Atan2(0.28f, MathF.Max(distance, 1f)) * 180f / MathF.PI + 0.6f;
         var ready = now - target.FirstSeen >= reactionTime;
-        TriggerAt(ready && off <= allowance && distance <= fireRange, now);
+        if (bow is not null) DrawAndLoose(bow, ready && off <= allowance && distance <= fireRange);
+        else TriggerAt(ready && off <= allowance && distance <= fireRange, now);
+        if (Gun is { IsMeleeWeapon: true })
+        {
+            // With the blade out, stay on him.
+            Move(0f, distance > 1.3f ? 0.7f : 0f, sprint: false);
+            legs.Stop();
+            return;
+        }
+
         Hold(aim: distance > 12f && ready && distance <= fireRange);
 
         if (now >= strafeUntil)

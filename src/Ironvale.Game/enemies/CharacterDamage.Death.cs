@@ -23,6 +23,7 @@ public sealed partial class CharacterDamage
         }
 
         if (deadReplacement is null) return;
+        ArrowObject.ReleaseAll(Transform);
         var corpse = Instantiate(deadReplacement, Transform.Position, Transform.Rotation);
         dead = corpse.Transform;
         RemoveBodyComponent = corpse.GetComponent<RemoveBody>();

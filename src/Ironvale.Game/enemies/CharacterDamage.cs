@@ -119,7 +119,7 @@ public sealed partial class CharacterDamage : Component
         else if (brain is { playerIsBehind: true } && PlayerSwingsMelee())
         {
             hitPoints -= 32f * damage;
-            if (sloMoBackstab) StartBulletTime(sloMoBackstabTime);
+            if (sloMoBackstab && PlayerWeaponAllowsSlomo()) StartBulletTime(sloMoBackstabTime);
         }
         else hitPoints -= damage;
 
@@ -203,6 +203,8 @@ public sealed partial class CharacterDamage : Component
         var weapon = FPSPlayer.instance?.PlayerWeaponsComponent?.CurrentWeaponBehaviorComponent;
         return weapon is not null && (weapon.meleeSwingDelay > 0f || weapon.meleeActive);
     }
+
+    private static bool PlayerWeaponAllowsSlomo() => FPSPlayer.instance?.PlayerWeaponsComponent?.CurrentWeaponBehaviorComponent is not { slomoBackstab: false };
 
     private static void StartBulletTime(float seconds) => FPSPlayer.instance?.ActivateBulletTime(seconds);
 }

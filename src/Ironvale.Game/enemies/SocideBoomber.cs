@@ -161,6 +161,8 @@ public sealed class SocideBoomber : Component
         yield return Wait.Seconds(4f);
         MConstants.isGameOver = true;
         MConstants.isPlayerWin = false;
+        // Not the player's death: no revive brings the plane back.
+        if (HudMenuManager.instance is { EndReason.Length: 0 } hud) hud.EndReason = "airplane";
         HudMenuManager.instance?.GameOver();
     }
 

@@ -44,6 +44,13 @@ public sealed class AzuObjectPool : Component
         next[p] = (slot + 1) % ring.Length;
         if (ObjectPool.IsTaken(ring[slot])) ObjectPool.Return(ring[slot]);
         var o = ObjectPool.Take(objRegistry[p], position, rotation);
+        // A copy handed back early (an arrow picked up) and taken again must leave its old slot, or
+        // that slot's turn would call it back while it is new.
+        for (var i = 0; i < ring.Length; i++)
+        {
+            if (ReferenceEquals(ring[i], o)) ring[i] = null;
+        }
+
         ring[slot] = o;
         return o;
     }

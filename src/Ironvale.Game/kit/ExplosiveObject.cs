@@ -46,6 +46,9 @@ public sealed class ExplosiveObject : Component
 
     public AudioClip? explosionSound;
 
+    [Desc("Raised when it goes up (a hut it stood in falls apart, a story starts)")]
+    public GameEvent onDetonate = new();
+
     private float initialHitPoints;
     private bool lit;
 
@@ -112,6 +115,7 @@ public sealed class ExplosiveObject : Component
         SetColliders(false);
         if (explosionSound is not null) PlayAudioAtPos.PlayClipAt(explosionSound, Transform.Position, 1f, 1f, 1f, 2f, 400f);
         Blast.Explode(Transform.Position + Vector3.UnitY * 0.5f, explosionRadius, explosionDamage, explosionForce, Owner);
+        onDetonate.Invoke();
         Invoke(nameof(PutAway), wreckTime);
     }
 

@@ -103,6 +103,7 @@ public sealed partial class FPSPlayer : Component
     {
         UpdateCursor();
         UpdateScope();
+        UpdateBackstab();
     }
 
     protected override void OnDisabled()

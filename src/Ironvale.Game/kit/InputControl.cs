@@ -15,6 +15,9 @@ public sealed class InputControl : Component
     public const string FlashlightButton = "Flashlight";
     public const string FirstGunButton = "Weapon1";
     public const string SecondGunButton = "Weapon2";
+    public const string KnifeButton = "Weapon3";
+    public const string BowButton = "Weapon4";
+    public const string GrenadeWeaponButton = "Weapon5";
     public const string ZoomInButton = "ZoomIn";
     public const string ZoomOutButton = "ZoomOut";
 
@@ -51,6 +54,15 @@ public sealed class InputControl : Component
 
     /// <summary>The second equipped gun asked for (key 2).</summary>
     [NotContent] public bool selectSecondPress;
+
+    /// <summary>The knife asked for (key 3).</summary>
+    [NotContent] public bool selectThirdPress;
+
+    /// <summary>The bow asked for (key 4).</summary>
+    [NotContent] public bool selectFourthPress;
+
+    /// <summary>The grenade in hand asked for (key 5).</summary>
+    [NotContent] public bool selectFifthPress;
 
     /// <summary>Strafe input, −1 (left) to 1 (right).</summary>
     [NotContent] public float moveX;
@@ -100,6 +112,9 @@ public sealed class InputControl : Component
         flashlightPress = GameInput.GetButtonDown(FlashlightButton);
         selectFirstPress = GameInput.GetButtonDown(FirstGunButton);
         selectSecondPress = GameInput.GetButtonDown(SecondGunButton);
+        selectThirdPress = GameInput.GetButtonDown(KnifeButton);
+        selectFourthPress = GameInput.GetButtonDown(BowButton);
+        selectFifthPress = GameInput.GetButtonDown(GrenadeWeaponButton);
         zoomInPress = GameInput.GetButtonDown(ZoomInButton);
         zoomOutPress = GameInput.GetButtonDown(ZoomOutButton);
         wheelMoved = GameInput.MouseWheel != 0f;
@@ -113,7 +128,8 @@ public sealed class InputControl : Component
         firePress = fireHold = fireModePress = reloadPress = zoomPress = zoomHold = meleePress = false;
         grenadeHold = grenadePress = flashlightPress = xboxDpadUpPress = jumpPress = jumpHold = false;
         crouchPress = crouchHold = sprintHold = usePress = selectNextPress = selectPrevPress = false;
-        selectFirstPress = selectSecondPress = zoomInPress = zoomOutPress = wheelMoved = false;
+        selectFirstPress = selectSecondPress = selectThirdPress = selectFourthPress = selectFifthPress = false;
+        zoomInPress = zoomOutPress = wheelMoved = false;
         moveX = moveY = 0f;
     }
 
@@ -136,6 +152,12 @@ public sealed class InputControl : Component
             input.DefineButton(FirstGunButton).Bind(InputSource.Of(Key.Alpha1));
         if (!input.Buttons.Any(b => b.Name == SecondGunButton))
             input.DefineButton(SecondGunButton).Bind(InputSource.Of(Key.Alpha2));
+        if (!input.Buttons.Any(b => b.Name == KnifeButton))
+            input.DefineButton(KnifeButton).Bind(InputSource.Of(Key.Alpha3));
+        if (!input.Buttons.Any(b => b.Name == BowButton))
+            input.DefineButton(BowButton).Bind(InputSource.Of(Key.Alpha4));
+        if (!input.Buttons.Any(b => b.Name == GrenadeWeaponButton))
+            input.DefineButton(GrenadeWeaponButton).Bind(InputSource.Of(Key.Alpha5));
         if (!input.Buttons.Any(b => b.Name == ZoomInButton))
         {
             var zoomIn = input.DefineButton(ZoomInButton);

@@ -25,10 +25,17 @@ public static class PlayAudioAtPos
         var source = ring[slot];
         if (source is null || !EngineObject.IsAlive(source))
         {
-            var o = new SceneObject("One-shot sound");
-            source = o.AddComponent<AudioSource>();
-            source.PlayOnAwake = false;
-            ring[slot] = source;
+            // The whole ring is made at the first sound (and again after its scene went), not one source
+            // at a time in the middle of a fight.
+            for (var i = 0; i < Voices; i++)
+            {
+                if (ring[i] is { } s && EngineObject.IsAlive(s)) continue;
+                var o = new SceneObject("One-shot sound");
+                ring[i] = o.AddComponent<AudioSource>();
+                ring[i]!.PlayOnAwake = false;
+            }
+
+            source = ring[slot]!;
         }
 
         source.Transform.Position = position;

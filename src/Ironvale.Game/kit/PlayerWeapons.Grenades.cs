@@ -28,6 +28,7 @@ public sealed partial class PlayerWeapons
     // Called each frame from the inventory's update.
     private void UpdateGrenades()
     {
+        SyncGrenadeCount();
         if (grenades != shownGrenades && HudMenuManager.instance?.Gernadecount is { } label)
         {
             shownGrenades = grenades;
@@ -73,6 +74,7 @@ public sealed partial class PlayerWeapons
         grenade.Throw(eye.Forward * throwSpeed + eye.Up * throwLift + carried);
         lastGrenade = grenade;
         grenades--;
+        SyncGrenadeCount();
         return true;
     }
 

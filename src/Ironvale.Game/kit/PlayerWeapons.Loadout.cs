@@ -143,6 +143,9 @@ public sealed partial class PlayerWeapons
         }
 
         currentWeapon = index;
+        if (index > 0 && index <= GunCatalog.Current.guns.Count) lastGun = index;
+        // Lowering is the weapon's own call (an empty throwable); the next one starts raised.
+        if (FPSPlayerComponent?.FPSWalkerComponent is { } walker) walker.hideWeapon = false;
         var target = weaponOrder[index];
         target.SetActive(true);
         CurrentWeaponBehaviorComponent = target.GetComponent<WeaponBehavior>();

@@ -58,6 +58,7 @@ public sealed partial class PlayerWeapons : Component
         input = playerObj.GetComponent<InputControl>();
         CameraAnimatorComponent = Camera.Main?.GetComponent<Animator>();
         if (weaponOrder.Length == 0) BuildFromRecords();
+        AddKitWeapons();
         Loadout();
     }
 
@@ -67,12 +68,14 @@ public sealed partial class PlayerWeapons : Component
     {
         input?.Poll();
         UpdateGrenades();
+        UpdateKitWeapons();
         if (input is null || switching || FPSPlayerComponent is { hitPoints: < 1f } || CurrentWeaponBehaviorComponent is null) return;
         // Through a scope the wheel zooms; the switch keys still work (and close the scope).
         var wheelZooms = input.wheelMoved && HudMenuManager.instance is { zoomedIn: true };
         if ((input.selectNextPress || input.selectPrevPress) && !wheelZooms) SwitchTo(OtherEquipped());
         else if (input.selectFirstPress) SwitchTo(Gun2 + 1);
         else if (input.selectSecondPress) SwitchTo(Gun1 + 1);
+        else SelectKitWeaponByKey();
     }
 
     /// <summary>Arms the first weapon when play starts (the empty hands when the first is not carried).</summary>

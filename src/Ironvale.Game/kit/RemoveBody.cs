@@ -21,6 +21,11 @@ public sealed class RemoveBody : Component
     protected override void OnUpdate()
     {
         lying += Time.DeltaTime;
-        if (lying >= bodyStayTime) Destroy(Owner);
+        if (lying < bodyStayTime) return;
+        // Arrows in the body are the weapons' pool's: they drop and may be picked up.
+        ArrowObject.ReleaseAll(Transform);
+        // Bullet marks on the corpse belong to the effects pool; they are let go, not destroyed with it.
+        FadeOutDecals.ReleaseUnder(Owner);
+        Destroy(Owner);
     }
 }

@@ -6,7 +6,7 @@ namespace Ironvale.Game.Kit;
 /// <summary>
 /// A spent case thrown out of the gun: it flies, tumbles, bounces off what it meets (losing most of
 /// its speed) and, after <see cref="shellDuration"/>, shrinks away and switches itself off for reuse.
-/// It moves itself (no physics body), so taking one from the ring creates nothing.
+/// It moves itself (no physics body) and comes from the engine's pool, so a long burst creates nothing.
 /// </summary>
 public sealed class ShellEjection : Component
 {
@@ -19,6 +19,9 @@ public sealed class ShellEjection : Component
     public float shellRotateSide = 360f;
     [Desc("Share of the speed kept at a bounce")]
     public float bounce = 0.3f;
+    [Desc("The tinkle of its first landing")]
+    public AudioClip? dropSound;
+    public float dropVolume = 0.25f;
     [Desc("Layers a case bounces off")]
     public int mask = 1 << 0 | 1 << 1 | 1 << 23;
 
@@ -51,7 +54,8 @@ public sealed class ShellEjection : Component
             var left = 1f - (age - shellDuration) / FadeTime;
             if (left <= 0f)
             {
-                Owner.SetActive(false);
+                if (ObjectPool.IsTaken(Owner)) ObjectPool.Return(Owner);
+                else Owner.SetActive(false);
                 return;
             }
 
@@ -68,6 +72,7 @@ public sealed class ShellEjection : Component
             var n = hit.Normal;
             velocity = (velocity - 2f * Vector3.Dot(velocity, n) * n) * bounce;
             t.Position = hit.Point + n * 0.01f;
+            if (bounces == 0 && dropSound is not null) PlayAudioAtPos.PlayClipAt(dropSound, t.Position, dropVolume, 1f, GameRandom.Range(0.9f, 1.15f), 0.5f, 12f);
             bounces++;
             if (velocity.LengthSquared() < 0.09f) resting = true;
             return;

@@ -85,7 +85,13 @@ public sealed class SmoothMouseLook : Component
     {
         var scale = MathF.Max(0f, sensitivity) * LookScale();
         rotationX -= degrees.X * scale;
-        inputY = Math.Clamp(inputY + degrees.Y * scale, minimumY, maximumY);
+        var wanted = inputY + degrees.Y * scale;
+        inputY = Math.Clamp(wanted, minimumY, maximumY);
+        // Pulling against a climb past the input's own limit eats into the climb, so a player can hold a
+        // long burst down however far it has climbed.
+        var excess = wanted - inputY;
+        if (excess < 0f && climbY > 0f) climbY = MathF.Max(0f, climbY + excess);
+        else if (excess > 0f && climbY < 0f) climbY = MathF.Min(0f, climbY + excess);
         rotationX = Wrap(rotationX);
         ApplyRecoil();
         Apply();
@@ -108,7 +114,10 @@ public sealed class SmoothMouseLook : Component
         // Kick written by the weapon this frame becomes climb at once; the climb recovers while nothing adds to it.
         if (recoilX != 0f || recoilY != 0f)
         {
-            climbY += recoilY;
+            // The climb never carries the view past the pitch limits: what it holds there could not be pulled
+            // back down by the mouse (the input stops at its own limit), and a long burst would leave the
+            // view in the sky until the climb eased away.
+            climbY = Math.Clamp(climbY + recoilY, minimumY - inputY, maximumY - inputY);
             climbX += recoilX;
             recoilX = recoilY = 0f;
             lastKick = Time.TimeSinceStart;

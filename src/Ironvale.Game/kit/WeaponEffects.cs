@@ -4,132 +4,151 @@ using Ironvale.Engine;
 namespace Ironvale.Game.Kit;
 
 /// <summary>
-/// What a shot leaves behind: a puff of dust and sparks (or blood on flesh) where it hit, a bullet
-/// mark on hard surfaces and a tracer streak. Everything comes from small rings of objects made once,
-/// so firing all match long creates nothing.
+/// What a shot leaves behind: a puff and bits where it struck and a sound, both by the struck surface
+/// (metal sparks, concrete dust, sand, wood chips, blood), a bullet mark hung on what it struck, a
+/// tracer streak and a spent case. Puffs, marks and cases come from the engine's pool and go back to
+/// it; each kind has a cap, and past it the oldest out is called back for the new one, so however long
+/// the fight, the count out stays bounded and nothing is created once the pools are warm.
 /// </summary>
 public sealed class WeaponEffects : Component
 {
-    public int impactCount = 12;
+    [Desc("Impact puffs out at once; the oldest is reused")]
+    public int impactCount = 16;
+    [Desc("Bullet marks out at once; the oldest is reused")]
     public int markCount = 40;
     public int tracerCount = 8;
     [Desc("Spent cases in flight or lying at once; the oldest is reused")]
     public int shellCount = 24;
-    public Material? shellMaterial;
-    public Material? impactMaterial;
-    public Material? bloodMaterial;
+    public Template? impactTemplate;
+    public Template? markTemplate;
+    public Template? shellTemplate;
     public Material? tracerMaterial;
-    public AudioClip? impactSound;
-    public AudioClip? fleshSound;
+    [Desc("The tinkle of a case landing")]
+    public AudioClip? shellDropSound;
 
-    private ParticleSystem[] impacts = [];
-    private ParticleSystem[] bloods = [];
-    private Decal[] marks = [];
-    private LineRenderer[] tracers = [];
-    private ShellEjection[] shells = [];
-    private int nextShell;
-    private AudioSource[] impactVoices = [];
+    private SceneObject?[] impactsOut = [];
+    private float[] impactDue = [];
+    private SceneObject?[] marksOut = [];
+    private SceneObject?[] shellsOut = [];
     private int nextImpact;
     private int nextMark;
+    private int nextShell;
+    private readonly Dictionary<SceneObject, (ParticleSystem Puff, ParticleSystem? Bits)> puffParts = new(64, ReferenceEqualityComparer.Instance);
+    private LineRenderer[] tracers = [];
     private int nextTracer;
     private readonly Vector3[] line = new Vector3[2];
 
-    /// <summary>Impacts made so far (tests and the state dump count them).</summary>
+    /// <summary>Impacts made so far (tests, the bench and the state dump count them).</summary>
     public int ImpactsMade { get; private set; }
+
+    /// <summary>The surface of the last impact.</summary>
+    public SurfaceRecord? LastSurface { get; private set; }
+
+    /// <summary>How struck things map to surfaces.</summary>
+    public SurfaceTable Surfaces { get; private set; } = new(new SurfaceSheet());
 
     protected override void OnCreated()
     {
-        impactMaterial ??= Assets.Find<Material>("Smoke");
-        bloodMaterial ??= Assets.Find<Material>("Blood");
+        Surfaces = new SurfaceTable(SurfaceSheet.Current);
+        impactTemplate ??= Find("ImpactPuff");
+        markTemplate ??= Find("BulletMark");
+        shellTemplate ??= Find("SpentShell");
+        shellDropSound ??= Assets.Find<AudioClip>("shell_drop");
         tracerMaterial ??= Assets.Find<Material>("Tracer");
-        impactSound ??= Assets.Find<AudioClip>("impact_concrete");
-        fleshSound ??= Assets.Find<AudioClip>("impact_flesh");
-        impacts = Make(impactCount, "Impact", o => Puff(o, impactMaterial, new Color(0.72f, 0.66f, 0.56f, 0.85f), 0.75f));
-        bloods = Make(impactCount / 2, "Blood", o => Puff(o, bloodMaterial, new Color(0.55f, 0.03f, 0.03f), 0.35f));
-        marks = Make(markCount, "Mark", o => o.AddComponent<Decal>());
-        tracers = Make(tracerCount, "Tracer", o =>
+        impactsOut = Ring(impactTemplate, impactCount);
+        impactDue = new float[impactsOut.Length];
+        WarmPuffs();
+        marksOut = Ring(markTemplate, markCount);
+        shellsOut = Ring(shellTemplate, shellCount);
+        tracers = new LineRenderer[Math.Max(0, tracerCount)];
+        for (var i = 0; i < tracers.Length; i++)
         {
-            var l = o.AddComponent<LineRenderer>();
+            var l = new SceneObject($"Tracer {i}").AddComponent<LineRenderer>();
             l.Material = tracerMaterial;
             l.StartWidth = 0.015f;
             l.EndWidth = 0.004f;
             l.StartColor = new Color(1f, 0.9f, 0.6f, 0.9f);
             l.EndColor = new Color(1f, 0.8f, 0.4f, 0f);
             l.FadeTime = 0.06f;
-            return l;
-        });
-        shellMaterial ??= Assets.Find<Material>("Gold");
-        shells = Make(shellCount, "Shell", o =>
-        {
-            o.Layer = 2;
-            var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = Assets.Find<Mesh>("cylinder");
-            r.Material = shellMaterial;
-            var e = o.AddComponent<ShellEjection>();
-            o.SetActive(false);
-            return e;
-        });
-        impactVoices = Make(4, "ImpactVoice", o =>
-        {
-            var s = o.AddComponent<AudioSource>();
-            s.PlayOnAwake = false;
-            s.SpatialBlend = 1f;
-            s.MaxDistance = 60f;
-            return s;
-        });
+            tracers[i] = l;
+        }
     }
 
-    /// <summary>A hit at <paramref name="point"/> on <paramref name="hitCollider"/>: a puff facing out of the surface.</summary>
+    protected override void OnUpdate()
+    {
+        // A puff goes back once its last particle is gone (kept here rather than as a timed return, so a
+        // long fight's returns need no list of their own).
+        var now = Time.TimeSinceStart;
+        for (var i = 0; i < impactsOut.Length; i++)
+        {
+            if (impactsOut[i] is { } o && now >= impactDue[i] && ObjectPool.IsTaken(o)) ObjectPool.Return(o);
+        }
+    }
+
+    /// <summary>A hit at <paramref name="point"/> on <paramref name="hitCollider"/>: the struck surface's puff facing out of it, and its sound.</summary>
     public void ImpactEffects(Collider? hitCollider, Vector3 point, bool NpcAttack, bool meleeAttack, Vector3 normal)
     {
-        var flesh = hitCollider is { } c && EngineObject.IsAlive(c) && c.Owner.CompareTag("Flesh");
-        var pool = flesh && bloods.Length > 0 ? bloods : impacts;
-        if (pool.Length == 0) return;
-        var fx = pool[nextImpact++ % pool.Length];
-        var n = normal.LengthSquared() > 1e-6f ? Vector3.Normalize(normal) : Vector3.UnitY;
-        fx.Transform.SetPositionAndRotation(point + n * 0.02f, MathEx.LookRotation(n, MathF.Abs(n.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY));
-        fx.Emit(flesh ? 10 : 12);
+        var surface = Surfaces.For(hitCollider);
+        LastSurface = surface;
         ImpactsMade++;
-        if (impactVoices.Length == 0 || NpcAttack) return;
-        var voice = impactVoices[ImpactsMade % impactVoices.Length];
-        voice.Transform.Position = point;
-        voice.PlayOneShot(flesh ? fleshSound : impactSound, meleeAttack ? 1f : 0.6f);
+        var n = normal.LengthSquared() > 1e-6f ? Vector3.Normalize(normal) : Vector3.UnitY;
+        if (impactTemplate is not null && impactsOut.Length > 0)
+        {
+            var slot = nextImpact;
+            var o = TakeInto(impactTemplate, impactsOut, ref nextImpact, point + n * 0.02f, Facing(n));
+            impactDue[slot] = Time.TimeSinceStart + Play(o, surface);
+        }
+
+        if (NpcAttack || surface.sound is null) return;
+        PlayAudioAtPos.PlayClipAt(surface.sound, point, meleeAttack ? 1f : surface.soundVolume, 1f, GameRandom.Range(0.92f, 1.08f), 1f, 60f);
     }
 
-    /// <summary>A mark where a bullet struck a hard surface (none for melee).</summary>
+    /// <summary>A mark where a bullet struck, hung on what it struck (none for melee or flesh-tagged parts).</summary>
     public void BulletMarks(RaycastHit hit, bool meleeAttack)
     {
-        if (meleeAttack || marks.Length == 0 || hit.Object is not { } target || target.CompareTag("Flesh")) return;
-        var mark = marks[nextMark++ % marks.Length];
-        var n = hit.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
-        mark.Owner.SetActive(false);
-        mark.Transform.SetPositionAndRotation(hit.Point, MathEx.LookRotation(n, MathF.Abs(n.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY));
-        mark.Lifetime = 20f;
-        mark.Owner.SetActive(true);
+        if (meleeAttack || markTemplate is null || marksOut.Length == 0 || hit.Object is not { } target || target.CompareTag("Flesh")) return;
+        var surface = Surfaces.For(hit.Collider);
+        if (surface.markSize <= 0f) return;
+        var o = TakeInto(markTemplate, marksOut, ref nextMark, hit.Point, Quaternion.Identity);
+        if (o.GetComponent<FadeOutDecals>() is not { } mark)
+        {
+            ObjectPool.Return(o);
+            return;
+        }
+
+        // A little variety in size, so a wall of holes does not read as a stamp; taken from the mark's
+        // place rather than the game's random stream, so marks never change where later shots go.
+        var size = surface.markSize * (0.8f + 0.4f * Jitter(hit.Point));
+        mark.Stick(hit.Collider?.Transform ?? target.Transform, hit.Point, hit.Normal, size, surface.markColor, surface.markLifetime);
     }
 
     /// <summary>A spent case of <paramref name="size"/> thrown out at <paramref name="position"/> with <paramref name="velocity"/>.</summary>
     public ShellEjection? EjectShell(Vector3 position, Quaternion rotation, Vector3 velocity, Vector3 size)
     {
-        if (shells.Length == 0) return null;
-        var shell = shells[nextShell++ % shells.Length];
-        shell.Owner.SetActive(false);
-        shell.Transform.SetPositionAndRotation(position, rotation);
-        shell.Owner.SetActive(true);
+        if (shellTemplate is null || shellsOut.Length == 0) return null;
+        var o = TakeInto(shellTemplate, shellsOut, ref nextShell, position, rotation);
+        if (o.GetComponent<ShellEjection>() is not { } shell)
+        {
+            ObjectPool.Return(o);
+            return null;
+        }
+
+        shell.dropSound ??= shellDropSound;
         shell.InitializeShell(velocity, size);
         return shell;
     }
 
     /// <summary>Cases out now (in flight, lying or fading).</summary>
-    public int ShellsOut
-    {
-        get
-        {
-            var n = 0;
-            foreach (var s in shells) if (s.Owner.ActiveSelf) n++;
-            return n;
-        }
-    }
+    public int ShellsOut => CountOut(shellsOut);
+
+    /// <summary>Impact puffs out now.</summary>
+    public int ImpactsOut => CountOut(impactsOut);
+
+    /// <summary>Bullet marks out now.</summary>
+    public int MarksOut => CountOut(marksOut);
+
+    /// <summary>Everything of ours out of the pool now: puffs, marks and cases.</summary>
+    public int PooledOut => ImpactsOut + MarksOut + ShellsOut;
 
     /// <summary>A tracer streak from <paramref name="from"/> along <paramref name="direction"/> for up to <paramref name="length"/> metres.</summary>
     public void BulletTracers(Vector3 from, Vector3 direction, float length)
@@ -143,35 +162,116 @@ public sealed class WeaponEffects : Component
         t.Owner.SetActive(true);
     }
 
-    private T[] Make<T>(int count, string name, Func<SceneObject, T> build)
+    // Takes every puff out once and fills its particle buffers to the brim, so no puff grows them in play.
+    private void WarmPuffs()
     {
-        var list = new T[Math.Max(0, count)];
-        for (var i = 0; i < list.Length; i++)
+        if (impactTemplate is null) return;
+        var taken = new SceneObject[impactsOut.Length];
+        for (var i = 0; i < taken.Length; i++)
         {
-            var o = new SceneObject($"{name} {i}");
-            list[i] = build(o);
+            taken[i] = ObjectPool.Take(impactTemplate, Vector3.Zero, Quaternion.Identity);
+            foreach (var ps in taken[i].GetComponentsInChildren<ParticleSystem>(true))
+            {
+                ps.Emit(ps.MaxParticles);
+                ps.Clear();
+            }
+
+            PartsOf(taken[i]);
         }
 
-        return list;
+        foreach (var o in taken) ObjectPool.Return(o);
     }
 
-    private static ParticleSystem Puff(SceneObject o, Material? material, Color color, float size)
+    private (ParticleSystem Puff, ParticleSystem? Bits) PartsOf(SceneObject o)
     {
-        var p = o.AddComponent<ParticleSystem>();
-        p.PlayOnAwake = false;
-        p.Looping = false;
-        p.EmissionRate = 0f;
-        p.StartLifetime = 0.7f;
-        p.StartSpeed = 1.6f;
-        p.StartSize = size * 0.2f;
-        p.EndSize = size;
-        p.StartColor = color;
-        p.EndColor = color with { A = 0f };
-        p.GravityModifier = 0.25f;
-        p.Drag = 2f;
-        p.ShapeAngle = 30f;
-        p.MaxParticles = 24;
-        p.Material = material;
-        return p;
+        if (!puffParts.TryGetValue(o, out var parts))
+        {
+            var puff = o.GetComponent<ParticleSystem>()!;
+            var bitsObject = o.Transform.Find("Bits");
+            parts = (puff, bitsObject?.Object.GetComponent<ParticleSystem>());
+            puffParts[o] = parts;
+        }
+
+        return parts;
     }
+
+    // Gives the puff the surface's look and bursts it; returns how long until its last particle is gone.
+    private float Play(SceneObject o, SurfaceRecord s)
+    {
+        var parts = PartsOf(o);
+        var p = parts.Puff;
+        p.Material = s.puffMaterial ?? p.Material;
+        p.StartColor = s.puffColor;
+        p.EndColor = s.puffColor with { A = 0f };
+        p.StartSpeed = s.puffSpeed;
+        p.StartSize = s.puffSize * 0.25f;
+        p.EndSize = s.puffSize;
+        p.StartLifetime = s.puffLifetime;
+        p.GravityModifier = s.puffGravity;
+        if (s.puffCount > 0) p.Emit(s.puffCount);
+        var life = s.puffCount > 0 ? s.puffLifetime : 0f;
+        if (parts.Bits is { } b && s.bitsCount > 0)
+        {
+            b.Material = s.bitsMaterial ?? b.Material;
+            b.StartColor = s.bitsColor;
+            b.EndColor = s.bitsColor with { A = s.bitsMaterial?.IsTransparent == false && s.bitsStretch <= 0f ? s.bitsColor.A : 0f };
+            b.StartSpeed = s.bitsSpeed;
+            b.StartSize = s.bitsSize;
+            b.EndSize = s.bitsSize * 0.7f;
+            b.StartLifetime = s.bitsLifetime;
+            b.GravityModifier = s.bitsGravity;
+            b.Stretch = s.bitsStretch;
+            b.Emit(s.bitsCount);
+            life = MathF.Max(life, s.bitsLifetime);
+        }
+
+        // Lifetimes vary by up to the system's variation; wait for the longest.
+        return life * (1f + MathF.Max(p.Variation, parts.Bits?.Variation ?? 0f)) + 0.05f;
+    }
+
+    // Takes an instance for slot `next` of the ring, calling back the one that held the slot if it is still out.
+    private static SceneObject TakeInto(Template template, SceneObject?[] ring, ref int next, Vector3 position, Quaternion rotation)
+    {
+        var slot = next;
+        next = (next + 1) % ring.Length;
+        if (ObjectPool.IsTaken(ring[slot])) ObjectPool.Return(ring[slot]);
+        var o = ObjectPool.Take(template, position, rotation);
+        // The pool may hand back an instance an older slot still names (it came back early); that slot lets go of it.
+        for (var i = 0; i < ring.Length; i++)
+        {
+            if (i != slot && ReferenceEquals(ring[i], o)) ring[i] = null;
+        }
+
+        ring[slot] = o;
+        return o;
+    }
+
+    private static int CountOut(SceneObject?[] ring)
+    {
+        var n = 0;
+        foreach (var o in ring)
+        {
+            if (ObjectPool.IsTaken(o)) n++;
+        }
+
+        return n;
+    }
+
+    private static SceneObject?[] Ring(Template? template, int count)
+    {
+        if (template is null || count <= 0) return [];
+        ObjectPool.Prewarm(template, count);
+        return new SceneObject?[count];
+    }
+
+    private static Template? Find(string name) =>
+        ContentLibrary.Current is { } c && c.HasTemplate(name) ? c.GetTemplate(name) : null;
+
+    private static float Jitter(Vector3 p)
+    {
+        var h = MathF.Sin(p.X * 12.9898f + p.Y * 78.233f + p.Z * 37.719f) * 43758.5453f;
+        return h - MathF.Floor(h);
+    }
+
+    private static Quaternion Facing(Vector3 n) => MathEx.LookRotation(n, MathF.Abs(n.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY);
 }

@@ -25,6 +25,7 @@ public sealed class WeaponPivot : Component
     private Vector2 sway;
     private Quaternion lastView = Quaternion.Identity;
     private float sprintBlend;
+    private float backstabBlend;
     private float bobPhase;
 
     protected override void OnCreated() => player = GetComponentInParent<FPSPlayer>();
@@ -46,14 +47,16 @@ public sealed class WeaponPivot : Component
         var bobScale = (walker is { grounded: true } ? Math.Clamp(speed / 4.5f, 0f, 2f) : 0f) * (1f - 0.8f * eased);
         var bob = new Vector3(MathF.Sin(bobPhase) * bobAmount * bobScale, -MathF.Abs(MathF.Cos(bobPhase)) * bobAmount * bobScale, 0f);
         if (weapon?.weaponMesh is not { } mesh) return;
-        var pos = Vector3.Lerp(weapon.HipPosition, weapon.AimPosition, eased) + bob;
+        // A blade held over, point down, while an enemy's back is turned within reach.
+        backstabBlend = MathEx.MoveTowards(backstabBlend, player.canBackstab ? 1f : 0f, dt / 0.12f);
+        var pos = Vector3.Lerp(Vector3.Lerp(weapon.HipPosition, weapon.AimPosition, eased), weapon.BackstabPosition, backstabBlend) + bob;
         pos += new Vector3(0.04f, -0.05f, 0.03f) * sprintBlend;
         mesh.Transform.LocalPosition = pos;
         var crouch = walker is { crouched: true } ? 1f - eased : 0f;
         mesh.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(
             (sway.X + 28f * sprintBlend) * MathEx.Deg2Rad,
             (sway.Y - 12f * sprintBlend) * MathEx.Deg2Rad,
-            (-sway.X * 0.6f + 6f * crouch) * MathEx.Deg2Rad);
+            (-sway.X * 0.6f + 6f * crouch + weapon.backstabRoll * backstabBlend) * MathEx.Deg2Rad);
     }
 
     // The view's turn since the last frame pushes the gun the other way; it drifts back with the lag.

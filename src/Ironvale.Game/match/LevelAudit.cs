@@ -43,9 +43,24 @@ public static class LevelAudit
     {
         var where = $"{scene}: level {level.Owner.Transform.Path}";
         if (level.playerSpwanPoint is null) problems.Add($"{where} has no playerSpwanPoint");
-        var soldiers = level.GetComponentsInChildren<CharacterDamage>(includeInactive: true).Length;
+        var soldiers = Foes(level);
         if (level.isTimedMission && level.missionTime <= 0f) problems.Add($"{where} is a timed mission with no time on its clock");
         if (target < 1) problems.Add($"{where} has no kill target");
         else if (soldiers < target) problems.Add($"{where} has {soldiers} soldiers for a kill target of {target}");
+    }
+
+    /// <summary>
+    /// What a level's kills can come from: its soldiers and bombers; a thrower whose burst fruit counts
+    /// toward the target never runs out.
+    /// </summary>
+    public static int Foes(Level level)
+    {
+        foreach (var thrower in level.GetComponentsInChildren<MangoTrowerCTRL>(includeInactive: true))
+        {
+            if (thrower.fruitCountsAsKill && thrower.Mango is not null) return int.MaxValue;
+        }
+
+        return level.GetComponentsInChildren<CharacterDamage>(includeInactive: true).Length
+            + level.GetComponentsInChildren<SocideBoomber>(includeInactive: true).Length;
     }
 }

@@ -38,6 +38,9 @@ public sealed class LevelsManager : Component
     /// <summary>The level switched on for this match (the deathmatch level in that mode), or null in the endless arena.</summary>
     public Level? CurrentLevel { get; private set; }
 
+    /// <summary>The mode asked for a level this map does not have (a command line's wrong pairing); nothing was switched on.</summary>
+    public bool LevelMissing { get; private set; }
+
     protected override void OnCreated()
     {
         instance = this;
@@ -49,6 +52,7 @@ public sealed class LevelsManager : Component
                 return;
             case MConstants.GAME_MODES.PVP_MODE:
                 CurrentLevel = PvpMode;
+                LevelMissing = PvpMode is null;
                 PvpMode?.Owner.SetActive(true);
                 return;
             case MConstants.GAME_MODES.ZOMBIE_MODE:
@@ -92,6 +96,7 @@ public sealed class LevelsManager : Component
         CurrentLevel = LevelForCurrentNumber();
         if (CurrentLevel is null)
         {
+            LevelMissing = true;
             Log.Error($"{Owner.Name}: this map has no level {MConstants.CurrentLevelNumber} for {MConstants.CurrentGameMode}.");
             return;
         }

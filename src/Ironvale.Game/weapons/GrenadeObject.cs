@@ -23,6 +23,11 @@ public sealed class GrenadeObject : Component
     public SceneObject? explosionEffect;
     [Desc("The grenade's own model, hidden when it blows")]
     public SceneObject? body;
+    [Desc("A pooled grenade's explosion look, taken from the pool where it blew (instead of a child)")]
+    public Template? explosionTemplate;
+
+    /// <summary>Seconds of fuse left when it leaves the hand; a cooked grenade thrown by the weapon has less. 0 means the whole fuseTime.</summary>
+    [NotContent] public float fuseTimeAmt;
 
     [NotContent] public float fuseStart = -16f;
     [NotContent] public bool exploded;
@@ -31,18 +36,41 @@ public sealed class GrenadeObject : Component
     private Vector3 lastVelocity;
 
     /// <summary>Seconds left on the fuse (below 0 when not lit).</summary>
-    public float FuseLeft => fuseStart < 0f ? -1f : fuseStart + fuseTime - Time.TimeSinceStart;
+    public float FuseLeft => fuseStart < 0f ? -1f : fuseStart + Fuse - Time.TimeSinceStart;
+
+    private float Fuse => fuseTimeAmt > 0f ? fuseTimeAmt : fuseTime;
 
     protected override void OnCreated() => rb = GetComponent<Rigidbody>();
+
+    // A grenade from the pool is lit as it is taken (the weapon throws it that frame) and whole again.
+    protected override void OnEnabled()
+    {
+        if (!ObjectPool.IsTaken(Owner)) return;
+        exploded = false;
+        fuseTimeAmt = 0f;
+        fuseStart = Time.TimeSinceStart;
+        body?.SetActive(true);
+        if (rb is not null) rb.IsKinematic = false;
+        foreach (var c in GetComponentsInChildren<Collider>()) c.Enabled = true;
+    }
 
     /// <summary>Lights the fuse and sends the grenade off at <paramref name="velocity"/>.</summary>
     public void Throw(Vector3 velocity)
     {
         fuseStart = Time.TimeSinceStart;
+        fuseTimeAmt = 0f;
         exploded = false;
         if (rb is null) return;
         rb.Velocity = lastVelocity = velocity;
         rb.AngularVelocity = new Vector3(GameRandom.Range(-6f, 6f), GameRandom.Range(-6f, 6f), GameRandom.Range(-6f, 6f));
+    }
+
+    /// <summary>Lights the fuse with <paramref name="seconds"/> left (a grenade held after its pin was pulled has less).</summary>
+    public void LightFuse(float seconds)
+    {
+        fuseTimeAmt = MathF.Max(0.01f, seconds);
+        fuseStart = Time.TimeSinceStart;
+        exploded = false;
     }
 
     protected override void OnFixedUpdate()
@@ -52,7 +80,7 @@ public sealed class GrenadeObject : Component
 
     protected override void OnUpdate()
     {
-        if (!exploded && fuseStart >= 0f && Time.TimeSinceStart >= fuseStart + fuseTime) Explode();
+        if (!exploded && fuseStart >= 0f && Time.TimeSinceStart >= fuseStart + Fuse) Explode();
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -89,10 +117,15 @@ public sealed class GrenadeObject : Component
             explosionEffect.SetActive(true);
             Destroy(explosionEffect, 20f);
         }
+        else if (explosionTemplate is not null)
+        {
+            ObjectPool.Return(ObjectPool.Take(explosionTemplate, at, Quaternion.Identity), 20f);
+        }
 
         if (explosionSound is not null) PlayAudioAtPos.PlayClipAt(explosionSound, at, 1f, 1f, 1f, 2f, 400f);
         var reached = Blast.Explode(at, radius, damage, force, Owner);
-        Destroy(Owner, 0.1f);
+        if (ObjectPool.IsTaken(Owner)) ObjectPool.Return(Owner, 0.1f);
+        else Destroy(Owner, 0.1f);
         return reached;
     }
 }

@@ -10,6 +10,9 @@ public static class GunBuilder
 {
     public const string FirstPersonTemplate = "FirstPersonGun";
 
+    /// <summary>Metres the sights' top sits below the eye line when aimed.</summary>
+    public const float SightClearance = 0.0012f;
+
     /// <summary>The record's model under <paramref name="parent"/>, in model units, every part on <paramref name="layer"/>.</summary>
     public static void BuildModel(GunRecord record, Transform parent, int layer)
     {
@@ -58,6 +61,8 @@ public static class GunBuilder
         w.weaponMesh = mesh.Object;
         w.muzzleFlash = muzzle;
         w.muzzleLightObj = muzzle.Find("Light")?.Object;
+        w.muzzleSmokeParticles = o.Transform.Find("MuzzleSmoke")?.Object;
+        w.barrelSmokeParticles = o.Transform.Find("BarrelSmoke")?.Object;
         Apply(w, record, gunIndex);
         return w;
     }
@@ -112,14 +117,26 @@ public static class GunBuilder
         w.fireSnd = r.fireSnd ?? Assets.Find<AudioClip>("gunshot_rifle");
         w.reloadSnd = r.reloadSnd ?? Assets.Find<AudioClip>("reload");
         w.reloadLastSnd = r.reloadLastSnd ?? w.reloadSnd;
-        w.noammoSnd = r.noammoSnd ?? Assets.Find<AudioClip>("click");
+        w.noammoSnd = r.noammoSnd ?? Assets.Find<AudioClip>("dry_fire");
         w.readySnd = r.readySnd ?? Assets.Find<AudioClip>("click");
+        w.tailSnd = r.tailSnd;
+        var whole = w.bulletsToReload == w.bulletsPerClip;
+        w.magOutSnd = whole ? r.magOutSnd ?? Assets.Find<AudioClip>("mag_out") : null;
+        w.magInSnd = whole ? r.magInSnd ?? Assets.Find<AudioClip>("mag_in") : null;
+        w.boltSnd = whole ? r.boltSnd ?? Assets.Find<AudioClip>("bolt_rack") : null;
+        w.barrelSmokeShots = r.barrelSmokeShots;
+        w.barrelSmokeDuration = r.barrelSmokeDuration;
+        // Every gun can be swung as a club at arm's length (the quick melee, V).
+        w.offhandMeleeAttack = true;
+        w.meleeSnd = Assets.Find<AudioClip>("knife_swish");
         var sight = r.sightHeight * r.handScale;
         w.unzoomXPosition = r.pistol ? 0.065f : 0.075f;
         w.unzoomYPosition = r.pistol ? -0.065f : -0.08f;
         w.unzoomZPosition = r.pistol ? -0.3f : -0.27f;
         w.zoomXPosition = 0f;
-        w.zoomYPosition = -sight + 0.004f;
+        // The sights' top sits just under the eye line: the target shows right on top of the post (or over
+        // an optic, which is drawn solid), instead of behind the few millimetres of sight that stood above it.
+        w.zoomYPosition = -sight - SightClearance;
         w.zoomZPosition = r.pistol ? -0.34f : -0.26f;
     }
 }

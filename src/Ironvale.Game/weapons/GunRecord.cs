@@ -85,6 +85,16 @@ public sealed class GunRecord
     public AudioClip? readySnd;
     [Desc("Volume of its shots")]
     public float fireVol = 0.9f;
+    [Desc("The far rumble after each shot")]
+    public AudioClip? tailSnd;
+    [Desc("Reload steps of a whole-magazine reload (defaults: mag_out, mag_in, bolt_rack); a shell-by-shell gun uses reloadSnd per shell")]
+    public AudioClip? magOutSnd;
+    public AudioClip? magInSnd;
+    public AudioClip? boltSnd;
+    [Desc("Rounds in a burst before the barrel smokes after it")]
+    public int barrelSmokeShots = 6;
+    [Desc("Seconds from a shot that the barrel may smoke; it starts 0.45 s after")]
+    public float barrelSmokeDuration = 1.6f;
 }
 
 /// <summary>One primitive of a gun's model.</summary>

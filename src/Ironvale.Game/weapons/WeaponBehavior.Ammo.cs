@@ -102,7 +102,7 @@ public sealed partial class WeaponBehavior
         if (HudMenuManager.instance is { ScopeShown: true } hud) hud.zoomOut();
         if (WholeMagazine)
         {
-            PlayOther(reloadSnd, 1f);
+            StartReloadSounds();
             if (FPSPlayerComponent?.Reload is { } shout) FPSPlayerComponent.otherfx?.PlayOneShot(shout, 1f);
             WeaponAnimatorComponent?.SetTrigger("Reload");
         }

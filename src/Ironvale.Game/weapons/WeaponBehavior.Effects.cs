@@ -6,9 +6,12 @@ namespace Ironvale.Game.Weapons;
 
 public sealed partial class WeaponBehavior
 {
-    private const float MuzzleShowTime = 0.05f;
+    // Under water the flash is a dull blue-green glow.
+    private static readonly Color WaterFlashColor = new(0.55f, 0.8f, 0.9f);
 
     private float muzzleShownAt = -16f;
+    private float flashAlpha;
+    private Color flashTint = Color.White;
     private MeshRenderer[] flashRenderers = [];
 
     /// <summary>The spread cone in degrees right now: wider moving, in the air and in a long burst; tighter crouched and aimed.</summary>
@@ -59,30 +62,49 @@ public sealed partial class WeaponBehavior
         look.recoilX += GameRandom.Range(-kickSide, kickSide) * aimed;
     }
 
-    /// <summary>Shows the muzzle flash for a moment, turned and sized a little differently each shot.</summary>
+    /// <summary>The shot's flash, light and smoke: the flash turned and sized a little differently each shot, fading out.</summary>
     public void MuzzFlash()
     {
         muzzleShownAt = Now;
-        if (muzzleFlash is not null)
-        {
-            muzzleFlash.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, GameRandom.Range(0f, MathF.PI * 2f));
-            var s = GameRandom.Range(0.8f, 1.2f);
-            muzzleFlash.LocalScale = new Vector3(s, s, s);
-        }
-
-        ShowFlash(true);
-        if (muzzleLightComponent is not null) muzzleLightComponent.Enabled = true;
         if (mainCamTransform is not null) NPCRegistry.ReportGunfire(mainCamTransform.Position, playerObj?.Transform, 1);
+        if (muzzleFlash is null) return;
+        LightMuzzle();
+        EmitMuzzleSmoke();
+        StartBarrelSmoke();
+        muzzleFlash.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, GameRandom.Range(0f, MathF.PI * 2f));
+        var s = GameRandom.Range(0.8f, 1.2f);
+        muzzleFlash.LocalScale = new Vector3(s, s, s);
+        flashAlpha = GameRandom.Range(0.4f, 0.5f);
+        TintFlash(Underwater ? WaterFlashColor : Color.White);
+        ShowFlash(true);
+        PlayTail(muzzleShownAt);
     }
 
     /// <summary>True while the muzzle flash of the last shot shows.</summary>
     public bool MuzzleFlashShown => FPmuzzleRenderer is { Enabled: true };
 
+    // Each frame: the flash fades by muzzleFlashReduction a second, the light after its delay; the barrel's
+    // smoke and the reload's steps run from here too.
     private void FadeMuzzle()
     {
         var now = Now;
-        if (FPmuzzleRenderer is { Enabled: true } && now - muzzleShownAt > MuzzleShowTime) ShowFlash(false);
-        if (muzzleLightComponent is { Enabled: true } l && now - muzzleShownAt > muzzleLightDelay) l.Enabled = false;
+        if (FPmuzzleRenderer is { Enabled: true })
+        {
+            flashAlpha = MathF.Max(0f, flashAlpha - muzzleFlashReduction * Time.DeltaTime);
+            if (flashAlpha <= 0f) ShowFlash(false);
+            else TintFlash(flashTint);
+        }
+
+        FadeMuzzleLight(now);
+        UpdateBarrelSmoke();
+        UpdateReloadSteps();
+    }
+
+    private void TintFlash(Color rgb)
+    {
+        flashTint = rgb;
+        var c = rgb with { A = flashAlpha };
+        foreach (var r in flashRenderers) r.SetColor(Material.TintColorProperty, c);
     }
 
     private void ShowFlash(bool shown)

@@ -127,12 +127,14 @@ public sealed partial class WeaponBehavior
             AnimatorComponent?.SetTrigger("SprintingReverse");
             if (PlayerWeaponsComponent is not null) PlayerWeaponsComponent.sprintSwitchTime = Now;
             sprintAnimState = false;
+            HandsSprint(false);
         }
         else if (!sprintAnimState)
         {
             AnimatorComponent?.SetTrigger("Sprinting");
             if (PlayerWeaponsComponent is not null) PlayerWeaponsComponent.sprintSwitchTime = Now;
             sprintAnimState = true;
+            HandsSprint(true);
         }
     }
 

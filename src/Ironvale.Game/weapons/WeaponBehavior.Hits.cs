@@ -45,7 +45,8 @@ public sealed partial class WeaponBehavior
         }
 
         effects.ImpactEffects(hit.Collider, hit.Point, false, melee, hit.Normal);
-        if (hit.Collider is { IsTrigger: false }) effects.BulletMarks(hit, melee);
+        // No holes left hanging in the air where a thrown fruit or bomb was struck.
+        if (hit.Collider is { IsTrigger: false } && !IsThrown(target)) effects.BulletMarks(hit, melee);
     }
 
     // Props on the default layer: falling fruit first, then the first of breakable, explosive and mine.
@@ -64,6 +65,18 @@ public sealed partial class WeaponBehavior
             mine.ApplyDamage(damageAmt);
             FPSPlayerComponent?.UpdateHitTime();
         }
+        else HitThrown(target);
+    }
+
+    private static bool IsThrown(SceneObject target) =>
+        target.Layer == WeaponLayers.Scenery && (target.GetComponentInParent<MangoCtrl>() is not null || target.GetComponentInParent<BompCtrl>() is not null);
+
+    // Thrown hazards: a fruit bursts; a bomb goes off, and the level is lost.
+    private void HitThrown(SceneObject target)
+    {
+        if (target.GetComponentInParent<BompCtrl>() is { } bomb) bomb.ApplyDamage(damageAmt);
+        else if (target.GetComponentInParent<MangoCtrl>() is not { } fruit || !fruit.BurstMango()) return;
+        FPSPlayerComponent?.UpdateHitTime();
     }
 
     private void Struck(BreakableObject crate, float amount)

@@ -6,6 +6,20 @@ namespace Ironvale.Game.Weapons;
 
 public sealed partial class WeaponBehavior
 {
+    [Desc("Camera moves played as the draw starts (1: the right-hand swing move, 2: the switch dip) and at the release")]
+    public bool doCamPullAnim1;
+    public bool doCamPullAnim2;
+    public bool doCamReleaseAnim1;
+    public bool doCamReleaseAnim2;
+    public float CamPullAnim1speed = 1f;
+    public float CamPullAnim2speed = 1f;
+    public float CamReleaseAnim1speed = 1f;
+    public float CamReleaseAnim2speed = 1f;
+    public bool useWeaponKick = true;
+
+    /// <summary>Projectiles launched by this weapon this match (arrows, grenades).</summary>
+    [NotContent] public int ProjectilesLaunched;
+
     // A bow or a thrown weapon: held fire draws it, letting go releases it once the draw and the release have played.
     private void PullAndRelease()
     {
@@ -26,6 +40,7 @@ public sealed partial class WeaponBehavior
             if (!pullAnimState && !releaseAnimState)
             {
                 WeaponAnimatorComponent?.SetTrigger("Pull");
+                CameraMove(doCamPullAnim1, CamPullAnim1speed, doCamPullAnim2, CamPullAnim2speed);
                 if (pullSnd is not null) otherfx?.PlayOneShot(pullSnd, 1f);
                 pullTimer = now;
                 pullAnimState = releaseAnimState = fireOnReleaseState = true;
@@ -42,7 +57,12 @@ public sealed partial class WeaponBehavior
             if (now <= pullTimer + pullTime || now <= startTime + readyTimeAmt) return;
             pullAnimState = false;
             releaseTimer = now;
-            if (!busyReloading) WeaponAnimatorComponent?.SetTrigger("Fire");
+            if (!busyReloading)
+            {
+                WeaponAnimatorComponent?.SetTrigger("Fire");
+                CameraMove(doCamReleaseAnim1, CamReleaseAnim1speed, doCamReleaseAnim2, CamReleaseAnim2speed);
+            }
+
             fireOnReleaseState = false;
             return;
         }
@@ -88,6 +108,36 @@ public sealed partial class WeaponBehavior
             }
         }
 
+        ProjectilesLaunched++;
+        if (projectile.GetComponent<ArrowObject>() is { } arrow)
+        {
+            arrow.InitializeProjectile();
+            arrow.damageAddAmt = arrow.damageAdd * fireHoldMult;
+            arrow.velFactor = projectileForce != 0f ? projectileForce * fireHoldMult / projectileForce : 0f;
+            arrow.objectPoolIndex = projectilePoolIndex;
+            var nearEye = Camera.Main is { NearClipPlane: < 0.1f } || CameraControlComponent is { thirdPersonActive: true };
+            arrow.visibleDelay = nearEye && MouseLookComponent is not { dzAiming: true } ? 0.2f : 0f;
+        }
+
+        // A grenade held after its pin was pulled has burnt that much of its fuse.
+        if (projectile.GetComponent<GrenadeObject>() is { } grenade) grenade.LightFuse(fuseTime * (1f - fireHoldMult) + 0.2f);
+        if (IsGernade) PlayerWeaponsComponent?.SyncGrenadeCount();
         fireHoldTimer = fireHoldMult = 0f;
+    }
+
+    private void CameraMove(bool first, float firstSpeed, bool second, float secondSpeed)
+    {
+        if (CameraAnimatorComponent is not { } cam) return;
+        if (first)
+        {
+            cam.Speed = firstSpeed;
+            cam.SetTrigger("CamMeleeSwingRight");
+        }
+
+        if (second)
+        {
+            cam.Speed = secondSpeed;
+            cam.SetTrigger("CamSwitch");
+        }
     }
 }

@@ -112,8 +112,12 @@ public sealed partial class WeaponBehavior
     public void FireOneShot()
     {
         hitCount = 0;
-        WeaponKick();
-        WeaponAnimatorComponent?.SetTrigger("Fire");
+        if (useWeaponKick)
+        {
+            WeaponKick();
+            WeaponAnimatorComponent?.SetTrigger("Fire");
+        }
+
         if (doReload) bulletsLeft--;
         else ammo--;
         if (burstFire) burstShotsFired++;
@@ -141,22 +145,6 @@ public sealed partial class WeaponBehavior
 
             if (useTracers && i < 3) EmitTracers(end);
         }
-    }
-
-    private IEnumerator MeleeSwing()
-    {
-        hitCount = 0;
-        WeaponAnimatorComponent?.SetTrigger(meleeActive ? "Melee" : "MeleeSwingLeft");
-        var delay = meleeActive ? offhandMeleeDelay : meleeSwingDelay;
-        if (delay > 0f) yield return Wait.Seconds(delay);
-        if (mainCamTransform is null) yield break;
-        rangeAmt = meleeActive ? offhandMeleeRange : range;
-        var radius = (capsule?.Radius ?? 0.4f) * 0.3f;
-        var dir = mainCamTransform.Forward;
-        direction = dir;
-        if (Physics.SphereCast(mainCamTransform.Position, radius, dir, out var hit, rangeAmt, bulletMask, QueryTriggers.Ignore)
-            || Physics.Raycast(mainCamTransform.Position, dir, out hit, rangeAmt, bulletMask, QueryTriggers.Ignore))
-            HitObject(hit, dir, false);
     }
 
     private void OffhandMelee()

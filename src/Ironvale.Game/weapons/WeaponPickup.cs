@@ -112,11 +112,8 @@ public sealed partial class WeaponPickup : Component
     /// <summary>Bullet marks stuck to the pickup belong to the effects pool: they are let go, not destroyed with it.</summary>
     public void FreePooledObjects()
     {
-        foreach (var decal in GetComponentsInChildren<Decal>(true))
-        {
-            decal.Transform.SetParent(null, true);
-            decal.Owner.SetActive(false);
-        }
+        FadeOutDecals.ReleaseUnder(Owner);
+        ArrowObject.ReleaseAll(Transform);
     }
 
     private void PlayAt(AudioClip? clip)

@@ -11,7 +11,9 @@ namespace Ironvale.Bench;
 /// <c>bench weapons</c>: the minigun held on the trigger for 10 s (600 frames) at a group of soldiers in
 /// front of the range's wall, headless, rendering excluded: every shot's rays, hits, impacts, marks,
 /// tracers and spent cases. The soldiers cannot die and the player cannot either, so the burst goes on
-/// the whole time. pooled_objects_peak is the most spent cases out at once (they come from a fixed ring).
+/// the whole time, and the bench pulls the mouse against the climb as a player holding a burst on a
+/// target does. pooled_objects_peak is the most impact puffs, bullet marks and spent cases out of the
+/// pool at once (each kind has its cap); impacts counts the measured frames' impacts only.
 /// </summary>
 public sealed class WeaponsBench : IBench
 {
@@ -45,15 +47,23 @@ public sealed class WeaponsBench : IBench
             if (o.GetComponent<AI>() is { } brain) brain.Enabled = false;
         }
 
+        // The range's own squad stands beyond the wall, in the line of the burst's rounds that clear it:
+        // they stand still and cannot die either, so the burst measures the gun and its effects, not a fight.
+        foreach (var body in SceneObject.FindComponents<CharacterDamage>()) body.hitPoints = 1e9f;
+        foreach (var brain in SceneObject.FindComponents<AI>()) brain.Enabled = false;
         for (var i = 0; i < 60; i++) runtime.Step(dt);
         var effects = player.GetComponentInChildren<WeaponEffects>() ?? throw new InvalidOperationException("no weapon effects");
         GameInput.SetVirtualButton(InputBindings.Fire, fire);
+        var look = gun.MouseLookComponent ?? throw new InvalidOperationException("the player has no mouse look");
+        var aim = look.ViewForward;
         for (var i = 0; i < warmup; i++)
         {
             Refill(gun);
+            HoldAim(look, aim);
             runtime.Step(dt);
         }
 
+        var hitsStart = effects.ImpactsMade;
         var shotsStart = gun.ShotsFired;
         var times = new List<double>(frames);
         var clock = new Stopwatch();
@@ -62,13 +72,15 @@ public sealed class WeaponsBench : IBench
         for (var f = 0; f < frames; f++)
         {
             Refill(gun);
+            HoldAim(look, aim);
             var before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             runtime.Step(dt);
             clock.Stop();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            var got = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += got;
             times.Add(clock.Elapsed.TotalMilliseconds);
-            peak = Math.Max(peak, effects.ShellsOut);
+            peak = Math.Max(peak, effects.PooledOut);
         }
 
         GameInput.SetVirtualButton(InputBindings.Fire, false);
@@ -82,8 +94,20 @@ public sealed class WeaponsBench : IBench
             ["frame_ms_max"] = Math.Round(sorted[^1], 4),
             ["alloc_bytes_per_frame"] = allocated / frames,
             ["pooled_objects_peak"] = peak,
-            ["impacts"] = effects.ImpactsMade,
+            ["impacts"] = effects.ImpactsMade - hitsStart,
         };
+    }
+
+    // A player holding a long burst on a target pulls the mouse against the climb; so does the bench,
+    // through the same look input, or the view ends up in the sky and the rays hit nothing.
+    private static void HoldAim(SmoothMouseLook look, Vector3 aim)
+    {
+        var now = look.ViewForward;
+        var pitchError = MathF.Asin(Math.Clamp(now.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(aim.Y, -1f, 1f));
+        var yawError = MathF.Atan2(now.X, -now.Z) - MathF.Atan2(aim.X, -aim.Z);
+        var degreesPerPixel = MathF.Max(1e-4f, look.sensitivity * SmoothMouseLook.DegreesPerPixelAtOne * look.zoomFactor);
+        // Screen y grows downward: a positive pixel pulls the view down.
+        GameInput.AddVirtualLook(new Vector2(-yawError, pitchError) * (MathEx.Rad2Deg / degreesPerPixel));
     }
 
     // The gun's own magazine, topped up between frames (untimed) so the burst never stops for a reload

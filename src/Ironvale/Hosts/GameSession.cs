@@ -77,6 +77,9 @@ public sealed class GameSession : IDisposable
                 if (!SceneExists(runtime, scene))
                     throw new HostException($"no scene named '{scene}' (build list: {string.Join(", ", content.BuildList)})");
                 runtime.Scenes.Load(scene);
+                // A map started from the command line in a mode it has no level for would play an empty match.
+                if (Game.Match.LevelsManager.instance is { LevelMissing: true })
+                    throw new HostException($"scene '{scene}' has no level {Game.State.MConstants.CurrentLevelNumber} for {Game.State.MConstants.CurrentGameMode}");
                 Log.Info($"Scene '{scene}' loaded.");
             }
 

@@ -43,5 +43,8 @@ public sealed record ScreenshotAction(int Line, string File, int SuperSize = 1) 
 
 public sealed record DumpAction(int Line, string File) : ScriptAction(Line);
 
+/// <summary>A developer's shortcut for looking at guns: the player is given armoury gun <paramref name="Number"/> (1 is the first) and takes it in hand.</summary>
+public sealed record GunAction(int Line, int Number) : ScriptAction(Line);
+
 /// <summary>A script that cannot be read or cannot go on; the message names the file and line.</summary>
 public sealed class ScriptException(string message) : Exception(message);

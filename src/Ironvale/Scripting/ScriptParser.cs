@@ -79,7 +79,8 @@ public static class ScriptParser
             "look" => args.Length == 2 ? new LookAction(n, Number(args[0]), Number(args[1])) : throw new FormatException("expected 'look DX DY'"),
             "screenshot" => Screenshot(n, Required(rest, "screenshot FILE [FACTOR]")),
             "dump" => new DumpAction(n, Unquote(Required(rest, "dump FILE"))),
-            _ => throw new FormatException($"unknown action '{verb}' (known: wait, wait-for, key, hold, click, click-text, look, screenshot, dump, down, up)"),
+            "gun" => new GunAction(n, (int)Number(Single(args, "gun NUMBER"))),
+            _ => throw new FormatException($"unknown action '{verb}' (known: wait, wait-for, key, hold, click, click-text, look, screenshot, dump, down, up, gun)"),
         };
     }
 

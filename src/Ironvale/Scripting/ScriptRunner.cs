@@ -117,6 +117,13 @@ public sealed class ScriptRunner
                     if (request.Error is { } error) throw new ScriptException(error);
                     Log.Info($"Screenshot written to {request.Path}.");
                     break;
+                case GunAction g:
+                    if (Game.Kit.PlayerWeapons.instance is not { } weapons || weapons.Behavior(g.Number) is not { } gun)
+                        throw new ScriptException($"{fileName}:{g.Line}: gun {g.Number}: no player in a match carries such a gun");
+                    gun.haveWeapon = true;
+                    weapons.SwitchTo(g.Number);
+                    yield return true;
+                    break;
                 case DumpAction d:
                     try
                     {

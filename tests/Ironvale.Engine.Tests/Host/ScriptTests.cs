@@ -280,7 +280,7 @@ public sealed class ScriptTests
         var run = CliRun.Of("--headless", "--script", script, "--data-dir", dir.Path);
 
         Assert.Equal(1, run.Code);
-        Assert.Equal("error: script s.txt:2: unknown action 'jump' (known: wait, wait-for, key, hold, click, click-text, look, screenshot, dump, down, up) (in 'jump 3')", run.Stderr.Trim());
+        Assert.Equal("error: script s.txt:2: unknown action 'jump' (known: wait, wait-for, key, hold, click, click-text, look, screenshot, dump, down, up, gun) (in 'jump 3')", run.Stderr.Trim());
         Assert.DoesNotContain(run.Log, l => l.Contains("loaded", StringComparison.Ordinal));
     }
 

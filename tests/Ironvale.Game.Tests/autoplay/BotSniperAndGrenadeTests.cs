@@ -33,6 +33,13 @@ public sealed class BotSniperAndGrenadeTests
         {
             h.Frames(1);
             var gun = weapons.CurrentWeaponBehaviorComponent!;
+            // A soldier who closes to arm's length gets the knife; the rifle comes back once he is down.
+            if (gun.IsMeleeWeapon)
+            {
+                (lastRounds, wasScoped, lastActivity) = (-1, false, "");
+                continue;
+            }
+
             if (!gun.Issniper) break;
             // The press a shot answers was made a frame before: count the rounds the sniping made.
             if (lastRounds >= 0 && gun.bulletsLeft < lastRounds && bot.Activity == "snipe" && lastActivity == "snipe")

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironvale.Engine;
 using Ironvale.Game.Enemies;
+using Ironvale.Game.Kit;
 using Ironvale.Game.State;
 
 namespace Ironvale.Game.Tests.Enemies;
@@ -107,5 +108,22 @@ public sealed class BomberTests
         f.Frames(3);
         Assert.True(bomber.ActiveSelf);
         Assert.False(volume.GetComponent<BoxCollider>()!.Enabled);
+    }
+
+    [Fact]
+    public void A_bomber_who_runs_onto_a_mine_sets_it_off_and_dies_of_it_as_a_kill()
+    {
+        using var f = new EnemyField();
+        var bomber = Bomber(f, new Vector3(0, 0, -30));
+        var mine = f.Place("Mine", new Vector3(0, 0, -16)).GetComponent<ExplosiveObject>()!;
+        var kills = f.Kills;
+
+        Assert.True(f.RunUntil(() => mine.Exploded, 10), "the bomber ran over the mine without setting it off");
+        f.Seconds(0.3);
+
+        Assert.True(bomber.IsDead);
+        Assert.False(bomber.BlewUp);
+        Assert.Equal(kills + 1, f.Kills);
+        Assert.Equal(f.Player.maximumHitPoints, f.Player.hitPoints);
     }
 }

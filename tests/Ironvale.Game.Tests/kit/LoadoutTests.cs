@@ -12,7 +12,9 @@ public sealed class LoadoutTests
         using var h = new PlayerHarness();
         h.StartPlay();
         var guns = GunCatalog.Current.guns;
-        Assert.Equal(guns.Count + 1, h.Weapons.weaponOrder.Length);
+        // The hands, one weapon per gun, then the knife, the bow and the grenade in hand.
+        Assert.Equal(guns.Count + 4, h.Weapons.weaponOrder.Length);
+        Assert.Equal((guns.Count + 1, guns.Count + 2, guns.Count + 3), (h.Weapons.knifeIndex, h.Weapons.bowIndex, h.Weapons.grenadeIndex));
         Assert.True(h.Weapons.Behavior(0)!.unarmed);
         Assert.Equal(Enumerable.Range(0, guns.Count).Select(i => !guns[i].locked), Enumerable.Range(1, guns.Count).Select(i => h.Weapons.Behavior(i)!.haveWeapon));
         Assert.Equal((1, 0), (h.Weapons.Gun2, h.Weapons.Gun1));

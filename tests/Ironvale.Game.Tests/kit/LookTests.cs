@@ -94,4 +94,22 @@ public sealed class LookTests
         Assert.True(sprinting > walking * 1.3f, $"sprint {sprinting} vs walk {walking}");
         Assert.True(aiming < walking * 0.3f, $"aiming {aiming} vs walk {walking}");
     }
+
+    [Fact]
+    public void A_climb_far_past_the_pitch_limit_can_still_be_held_down_with_the_mouse()
+    {
+        using var h = new PlayerHarness();
+        h.Look.SetView(0f, 0f);
+        var pixelsPerDegree = 1f / (SmoothMouseLook.DegreesPerPixelAtOne * h.Look.sensitivity);
+        // 240 degrees of kick, a degree a frame, each pulled straight back down as a player holding a burst on target does.
+        for (var i = 0; i < 240; i++)
+        {
+            h.Look.recoilY += 1f;
+            h.Input.Injector.AddMouseDelta(new Vector2(0, pixelsPerDegree));
+            h.Frames(1);
+        }
+
+        var pitch = MathF.Asin(h.Camera.Forward.Y) * MathEx.Rad2Deg;
+        Assert.InRange(pitch, -2f, 2f);
+    }
 }

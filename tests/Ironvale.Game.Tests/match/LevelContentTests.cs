@@ -30,7 +30,7 @@ public sealed class LevelContentTests
         {
             var where = $"{scene}/{level.Name}";
             Assert.True(level.playerSpwanPoint is not null, $"{where} has no spawn point");
-            var soldiers = level.GetComponentsInChildren<CharacterDamage>(includeInactive: true).Length;
+            var soldiers = LevelAudit.Foes(level);
             var needed = level == manager.PvpMode ? level.MaxKillInMatch : level.RegisterEnemyToKill;
             // A deathmatch whose teams are made from bot templates needs no placed rivals.
             if (level == manager.PvpMode && manager.AiEnemy.Length > 0) soldiers = needed;

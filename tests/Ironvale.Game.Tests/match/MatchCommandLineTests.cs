@@ -34,6 +34,16 @@ public sealed class MatchCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_map_scene_in_a_mode_it_has_no_level_for_stops_with_one_error_instead_of_an_empty_match()
+    {
+        var (code, _, error) = Run("--headless", "--frames", "5", "--data-dir", data, "--scene", "Air_port_Shooting", "--mode", "ZOMBIE_MODE");
+
+        Assert.Equal(1, code);
+        Assert.Contains("error: scene 'Air_port_Shooting' has no level 1 for ZOMBIE_MODE", error);
+        Assert.DoesNotContain("Exception", error);
+    }
+
+    [Fact]
     public void A_map_scene_given_on_the_command_line_starts_the_match_at_the_mode_and_level_asked()
     {
         var dump = Path.Combine(data, "state.json");

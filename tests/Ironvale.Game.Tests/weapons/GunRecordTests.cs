@@ -42,7 +42,8 @@ public sealed class GunRecordTests
         {
             var cars = PlayerDataController.Instance!.playerData.CarsList!;
             Assert.Equal(guns.Select((g, i) => (i + 1, g.price, g.locked)), cars.Select(c => (c.ID, c.UnlockPrice, c.isLocked)));
-            Assert.Equal(guns.Select(g => g.name), h.Weapons.weaponOrder.Skip(1).Select(o => o.GetComponent<WeaponBehavior>()!.Record!.name));
+            // The guns follow the hands; the knife, the bow and the grenade in hand come after them.
+            Assert.Equal(guns.Select(g => g.name), h.Weapons.weaponOrder.Skip(1).Take(guns.Count).Select(o => o.GetComponent<WeaponBehavior>()!.Record!.name));
             Assert.All(h.Weapons.weaponOrder.SelectMany(o => o.GetComponentsInChildren<MeshRenderer>(true)), r => Assert.Equal(WeaponLayers.FirstPerson, r.Owner.Layer));
         }
 

@@ -8,6 +8,8 @@ public sealed class HudAmmo : Component
 {
     public Text? weaponName;
     public Text? rounds;
+    [Desc("The stroke between the magazine and the spare rounds (hidden with the spare count)")]
+    public Text? slash;
     public Text? spare;
     public Text? grenades;
     public Text? reloadHint;
@@ -22,14 +24,12 @@ public sealed class HudAmmo : Component
     private string nameShown = "";
     private bool low;
     private int hintShown = -1;
+    private int countsShown = -1;
 
     public void Show(string name, int inMagazine, int spareRounds, bool reloading)
     {
-        if (!ReferenceEquals(name, nameShown) && weaponName is not null)
-        {
-            nameShown = name;
-            weaponName.Content = name;
-        }
+        ShowName(name);
+        ShowCounts(2);
 
         roundsShown.Show(rounds, inMagazine);
         spareShown.Show(spare, spareRounds);
@@ -44,4 +44,35 @@ public sealed class HudAmmo : Component
     }
 
     public void ShowGrenades(int count) => grenadesShown.Show(grenades, count);
+
+    /// <summary>A weapon without magazines: the knife shows no count, the bow its arrows, the grenade in hand the grenades.</summary>
+    public void ShowCarried(string name, int count, bool counted)
+    {
+        ShowName(name);
+        ShowCounts(counted ? 1 : 0);
+        if (counted) roundsShown.Show(rounds, count);
+        var isLow = counted && count == 0;
+        if (rounds is not null && isLow != low) rounds.Color = isLow ? lowColor : normalColor;
+        low = isLow;
+        if (hintShown == 0 || reloadHint is null) return;
+        hintShown = 0;
+        reloadHint.Owner.SetActive(false);
+    }
+
+    private void ShowName(string name)
+    {
+        if (ReferenceEquals(name, nameShown) || weaponName is null) return;
+        nameShown = name;
+        weaponName.Content = name;
+    }
+
+    // 2: magazine and spare; 1: one count; 0: none.
+    private void ShowCounts(int mode)
+    {
+        if (mode == countsShown) return;
+        countsShown = mode;
+        rounds?.Owner.SetActive(mode > 0);
+        slash?.Owner.SetActive(mode > 1);
+        spare?.Owner.SetActive(mode > 1);
+    }
 }

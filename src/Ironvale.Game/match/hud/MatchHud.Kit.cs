@@ -21,7 +21,8 @@ public sealed partial class MatchHud
         ShowNewHits(body);
         var gun = PlayerWeapons.instance?.CurrentWeaponBehaviorComponent;
         if (gun is null || !IsAlive(gun)) return;
-        ammo?.Show(gun.Record?.name ?? gun.Name, gun.bulletsLeft, gun.ammo, gun.Reloading);
+        if (gun.doReload || gun.unarmed) ammo?.Show(gun.Record?.name ?? gun.Name, gun.bulletsLeft, gun.ammo, gun.Reloading);
+        else ammo?.ShowCarried(gun.Record?.name ?? gun.Name, gun.ammo, !gun.IsMeleeWeapon);
         if (crosshair is null) return;
         // No crosshair through the sights, nor while the last bullet's camera flies (it brings it back).
         var aiming = body.zoomed || (gun.IronsightsComponent?.aimBlend ?? 0f) > 0.6f || MConstants.IslastBullet;
