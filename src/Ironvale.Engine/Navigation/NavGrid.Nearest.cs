@@ -43,6 +43,11 @@ public sealed partial class NavGrid
         var best = -1;
         var bestDist = float.PositiveInfinity;
         var stopAt = int.MaxValue;
+        // Every cell is at least this far above or below the point; taken off the best distance, what is
+        // left bounds how far across the plane a better cell can be. Without it a point far above or
+        // below the surface (a body falling off the world, something in the air) searched every ring.
+        var (low, high) = HeightRange();
+        var under = float.IsFinite(p.Y) ? MathF.Max(0f, MathF.Max(low - p.Y, p.Y - high)) : 0f;
         for (var r = Math.Max(0, first); r <= limit && r <= stopAt; r++)
         {
             var z0 = Math.Max(cz - r, minZ);
@@ -63,7 +68,7 @@ public sealed partial class NavGrid
             }
 
             // Cells of later rings lie at least (ring - 1) cells away across the plane.
-            if (best >= 0) stopAt = (int)MathF.Ceiling(MathF.Sqrt(bestDist) / CellSize) + 1;
+            if (best >= 0) stopAt = (int)MathF.Ceiling(MathF.Sqrt(MathF.Max(0f, bestDist - under * under)) / CellSize) + 1;
         }
 
         return best;
@@ -88,6 +93,28 @@ public sealed partial class NavGrid
                 }
             }
         }
+    }
+
+    private float lowest = float.NaN, highest = float.NaN;
+
+    /// <summary>The lowest and the highest surface of the grid (heights never change after the build).</summary>
+    private (float Low, float High) HeightRange()
+    {
+        if (float.IsNaN(lowest))
+        {
+            var low = float.PositiveInfinity;
+            var high = float.NegativeInfinity;
+            foreach (var h in heights)
+            {
+                if (!float.IsFinite(h)) continue;
+                low = MathF.Min(low, h);
+                high = MathF.Max(high, h);
+            }
+
+            (lowest, highest) = float.IsFinite(low) ? (low, high) : (0f, 0f);
+        }
+
+        return (lowest, highest);
     }
 
     private (int, int, int, int) ReachableBox(int from)

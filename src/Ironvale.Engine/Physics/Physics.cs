@@ -57,6 +57,15 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal) =>
         PhysicsWorld.Get().Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
 
+    /// <summary>
+    /// The nearest hit along a ray that is not <paramref name="ignore"/> nor under it (a body looking out
+    /// past its own hit boxes): what a caller would find as the first such hit of <see cref="RaycastAll(Vector3, Vector3, RaycastHit[], float, int, QueryTriggers)"/>,
+    /// without collecting everything the ray crosses.
+    /// </summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Transform? ignore,
+        QueryTriggers triggers = QueryTriggers.UseGlobal) =>
+        PhysicsWorld.Get().Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, ignore: ignore);
+
     /// <summary>Every collider along a ray, nearest first, into <paramref name="results"/>; returns how many (at most its length).</summary>
     public static int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)

@@ -12,6 +12,7 @@ internal sealed partial class PhysicsWorld
     private bool qTriggers;
     private PhysicsBody? qSkip;
     private Collider? qAs;
+    private Transform? qIgnore;
     private JVector qOrigin;
     private JVector qDir;
     private RaycastHit[]? qBuffer;
@@ -31,6 +32,7 @@ internal sealed partial class PhysicsWorld
         qTriggers = triggersMode == QueryTriggers.Collide || (triggersMode == QueryTriggers.UseGlobal && Physics.QueriesHitTriggers);
         qSkip = skip;
         qAs = asCollider;
+        qIgnore = null;
     }
 
     private void CreateFilters()
@@ -49,17 +51,19 @@ internal sealed partial class PhysicsWorld
         if ((qMask & (1u << c.Owner.Layer)) == 0) return false;
         if (c.IsTrigger && !qTriggers) return false;
         if (qSkip is not null && ReferenceEquals(c.host, qSkip)) return false;
+        if (qIgnore is not null && (ReferenceEquals(c.Transform, qIgnore) || c.Transform.IsChildOf(qIgnore))) return false;
         if (qAs is null) return true;
         // A character never bumps into what it carries (its own pickups, weapons and hit boxes).
         if (qAs is CharacterMover m && c.Transform.IsChildOf(m.Transform)) return false;
         return MayTouch(qAs, c);
     }
 
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggers triggersMode, PhysicsBody? skip = null)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, QueryTriggers triggersMode, PhysicsBody? skip = null, Transform? ignore = null)
     {
         hit = default;
         if (!Direction(direction, out var d) || !(maxDistance > 0) || !Finite(origin)) return false;
         Prepare(mask, triggersMode, skip);
+        qIgnore = ignore;
         var o = origin.ToJ();
         if (!world.DynamicTree.RayCast(o, d, MathF.Min(maxDistance, FarAway), rayPre, rayPost, out var proxy, out var n, out var lambda) || proxy is null) return false;
         hit = MakeHit(proxy, o + d * lambda, n, lambda);

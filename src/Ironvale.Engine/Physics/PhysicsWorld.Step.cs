@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -18,7 +19,7 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
-        SyncTransforms();
+        SyncTransforms(deferTree: true);
         if (dt != dampingStep)
         {
             dampingStep = dt;
@@ -49,7 +50,14 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Moves the bodies of objects that the game moved since the last look.</summary>
-    public void SyncTransforms()
+    public void SyncTransforms() => SyncTransforms(deferTree: false);
+
+    /// <summary>
+    /// With <paramref name="deferTree"/> (right before a step) a moving kinematic body's shapes that left
+    /// their place in the query tree are put back by the step's own tree update, which leaves them room to
+    /// move; animated hit boxes then move inside that room for a few frames without a costly re-insert.
+    /// </summary>
+    private void SyncTransforms(bool deferTree)
     {
         syncedFrame = Time.FrameCount;
         syncedStep = stepCount;
@@ -57,7 +65,7 @@ internal sealed partial class PhysicsWorld
         for (var i = 0; i < bodies.Count; i++)
         {
             var h = bodies[i];
-            if (h.Transform.Version != h.SyncedVersion) Teleport(h);
+            if (h.Transform.Version != h.SyncedVersion) Teleport(h, deferTree);
         }
     }
 
@@ -68,7 +76,9 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Puts a body where its object is now (also after a scale change, which rebuilds the shapes).</summary>
-    public static void Teleport(PhysicsBody h)
+    public static void Teleport(PhysicsBody h) => Teleport(h, deferTree: false);
+
+    private static void Teleport(PhysicsBody h, bool deferTree)
     {
         var t = h.Transform;
         if (!h.Body.IsValid) return;
@@ -92,8 +102,39 @@ internal sealed partial class PhysicsWorld
             return;
         }
 
-        h.Body.Position = position.ToJ();
-        h.Body.Orientation = rotation.ToJ();
+        var b = h.Body;
+        if (b.MotionType == MotionType.Kinematic && b.IsActive && !b.EnableCcd && Find() is { } world)
+        {
+            world.MoveKinematic(b, position.ToJ(), rotation.ToJ(), deferTree);
+            return;
+        }
+
+        // Each of the two setters re-inserts the body's shapes in the query tree; one is enough.
+        b.Data.Position = position.ToJ();
+        b.Orientation = rotation.ToJ();
+    }
+
+    /// <summary>
+    /// What the library does when a body is put somewhere (contacts dropped, woken), except that a shape
+    /// whose new bounds still lie inside its box in the query tree stays where it is in the tree: queries
+    /// test that box first and then the shape where it now is, so they still find it. A shape outside its
+    /// box is re-inserted at once, or with <paramref name="deferTree"/> by the coming step's tree update.
+    /// </summary>
+    private void MoveKinematic(RigidBody b, JVector position, JQuaternion rotation, bool deferTree)
+    {
+        ref var data = ref b.Data;
+        data.Position = position;
+        data.Orientation = rotation;
+        b.ClearContactCache();
+        b.SetActivationState(true);
+        var tree = world.DynamicTree;
+        foreach (var s in b.Shapes)
+        {
+            s.UpdateWorldBoundingBox();
+            var node = ((IDynamicTreeProxy)s).NodePtr;
+            if (deferTree || node < 0) continue;
+            if (!tree.Nodes[node].ExpandedBox.Contains(s.WorldBoundingBox)) tree.Update(s);
+        }
     }
 
     private void WriteBack()

@@ -31,6 +31,7 @@ internal sealed partial class PhysicsWorld : IEngineService, IDisposable
 
     private PhysicsWorld()
     {
+        PhysicsWarmUp.Run();
         world = new World { SubstepCount = 2, AllowDeactivation = true };
         world.BroadPhaseFilter = new PairFilter(this);
         CreateFilters();

@@ -31,7 +31,9 @@ public sealed partial class AutoplayBot
         var gun = Gun;
         if (weapons is null || gun is null || weapons.switching) return false;
         var bomber = target.Npc is SocideBoomber;
-        if (!bomber && distance <= knifeRange && weapons.knifeIndex >= 0)
+        // A zombie shrugs off a cut or two while his claws land: he is shot while the bot gives ground.
+        var zombie = target.Npc is Kit.AI { iszombie: true };
+        if (!bomber && !zombie && distance <= knifeRange && weapons.knifeIndex >= 0)
         {
             if (gun.IsMeleeWeapon) return false;
             Tap(Key.Alpha3);

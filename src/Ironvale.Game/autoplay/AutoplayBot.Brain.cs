@@ -184,7 +184,10 @@ public sealed partial class AutoplayBot
         var crouch = distance > 18f && now - target.FirstSeen > 1f;
         Hold(crouch: crouch);
         // A bomber is shot at while giving ground: every metre he has to run is another shot.
-        var backOff = target.Npc is SocideBoomber && distance < 25f ? -1f : distance < fightDistance - 8f ? -0.7f : 0f;
+        // So is a zombie: he only walks until close, so stepping back keeps him at the end of the sights.
+        var backOff = target.Npc is SocideBoomber && distance < 25f ? -1f
+            : target.Npc is AI { iszombie: true } && distance < 12f ? -1f
+            : distance < fightDistance - 8f ? -0.7f : 0f;
         Move(crouch ? strafeSign * 0.3f : strafeSign * 0.8f, backOff, sprint: false);
         legs.Stop();
     }

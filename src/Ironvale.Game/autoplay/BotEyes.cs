@@ -13,7 +13,6 @@ namespace Ironvale.Game.Autoplay;
 public sealed class BotEyes
 {
     private const int NpcLayer = 13;
-    private static readonly RaycastHit[] Hits = new RaycastHit[12];
 
     private readonly List<Sighting> memory = [];
 
@@ -78,15 +77,10 @@ public sealed class BotEyes
         if (MathF.Abs(Vector3.Dot(to, right)) > depth * tanH || MathF.Abs(Vector3.Dot(to, up)) > depth * tanV) return false;
         var length = to.Length();
         RaysCast++;
-        var n = Physics.RaycastAll(eye, to / length, Hits, length + 0.2f, Physics.DefaultRaycastLayers);
-        for (var i = 0; i < n; i++)
-        {
-            var t = Hits[i].Collider!.Transform;
-            if (t == self || t.IsChildOf(self)) continue;
-            return t == npc || t.IsChildOf(npc);
-        }
-
-        return false;
+        // The first thing past the bot's own body decides; the nearest-hit ray prunes what lies beyond it.
+        if (!Physics.Raycast(eye, to / length, out var hit, length + 0.2f, Physics.DefaultRaycastLayers, self)) return false;
+        var t = hit.Collider!.Transform;
+        return t == npc || t.IsChildOf(npc);
     }
 
     private void Remember(Component npc, Vector3 point, float now)

@@ -9,7 +9,6 @@ namespace Ironvale.Game.Kit;
 public sealed partial class AI
 {
     private const int NpcLayer = 13;
-    private static readonly RaycastHit[] SightHits = new RaycastHit[12];
 
     private Vector3 lastKnown;
     private float lastSeen = -100f;
@@ -132,16 +131,11 @@ public sealed partial class AI
         var dir = to - from;
         var len = dir.Length();
         if (len < 0.01f) return true;
-        var n = Physics.RaycastAll(from, dir / len, SightHits, len + 0.3f, Physics.DefaultRaycastLayers);
-        for (var i = 0; i < n; i++)
-        {
-            var t = SightHits[i].Collider!.Transform;
-            if (t == Transform || t.IsChildOf(Transform)) continue;
-            return t == who || t.IsChildOf(who) || (SightHits[i].Collider!.CompareTag("PlayerCollider") && who.Object.CompareTag("Player"));
-        }
-
+        // The first thing past this NPC's own body decides; the nearest-hit ray prunes what lies beyond it.
         // Nothing in between: the point itself is in the open.
-        return true;
+        if (!Physics.Raycast(from, dir / len, out var hit, len + 0.3f, Physics.DefaultRaycastLayers, Transform)) return true;
+        var t = hit.Collider!.Transform;
+        return t == who || t.IsChildOf(who) || (hit.Collider.CompareTag("PlayerCollider") && who.Object.CompareTag("Player"));
     }
 
     /// <summary>Head and chest of a target: from its colliders' box for the player, from its eye height for an NPC.</summary>

@@ -169,14 +169,19 @@ public sealed partial class HudMenuManager
             + CurrentLevel.RegisterEnemyToKill.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Longest wait before a new best kill count of an endless match reaches the disk.</summary>
+    public const double BestKillSaveSeconds = 10;
+
     private void RecordBestKill()
     {
         var controller = PlayerDataController.Instance;
         if (controller is null) return;
         if (RegisteredEnemyToKill > controller.playerData.BestKill)
         {
+            // Written within a few seconds, and for sure by the results screen or on leaving: a write
+            // at every kill made the kill's frame wait for the disk.
             controller.playerData.BestKill = RegisteredEnemyToKill;
-            controller.Save();
+            controller.SaveWithin(BestKillSaveSeconds);
         }
 
         if (BestKil is not null) BestKil.Content = controller.playerData.BestKill.ToString(CultureInfo.InvariantCulture);

@@ -15,6 +15,7 @@ public sealed partial class PlayerDataController
 
     private bool failing;
     private bool saveDue;
+    private double dueWithin = SaveSoonInterval;
     private double lastWrite = double.NegativeInfinity;
     private Runtime? hooked;
 
@@ -26,7 +27,7 @@ public sealed partial class PlayerDataController
 
     protected override void OnUpdate()
     {
-        if (saveDue && Time.RealTimeSinceStartPrecise - lastWrite >= SaveSoonInterval) Save();
+        if (saveDue && Time.RealTimeSinceStartPrecise - lastWrite >= dueWithin) Save();
     }
 
     protected override void OnDestroyed()
@@ -61,7 +62,18 @@ public sealed partial class PlayerDataController
     }
 
     /// <summary>Saves within <see cref="SaveSoonInterval"/> seconds: for values that change every frame, such as a dragged slider.</summary>
-    public void SaveSoon() => saveDue = true;
+    public void SaveSoon() => SaveWithin(SaveSoonInterval);
+
+    /// <summary>
+    /// Saves once <paramref name="seconds"/> have passed since the last write (sooner when something else
+    /// asks for a save): for a figure that keeps rising in play, such as the best kill count, whose
+    /// every rise would otherwise be a write to the disk in the middle of a fight.
+    /// </summary>
+    public void SaveWithin(double seconds)
+    {
+        dueWithin = saveDue ? Math.Min(dueWithin, seconds) : seconds;
+        saveDue = true;
+    }
 
     /// <summary>Writes a save that <see cref="SaveSoon"/> still holds back.</summary>
     public void Flush()

@@ -48,6 +48,41 @@ public sealed class NavLevelsTests
         Assert.Empty(rt.Errors);
     }
 
+    [Fact]
+    public void The_nearest_cell_to_points_far_above_or_below_the_surface_is_the_truly_nearest()
+    {
+        using var rt = new TestRuntime();
+        Hall();
+        var grid = NavigationService.For(rt.Runtime).Grid!;
+        var floor = grid.RegionOf(grid.CellAt(new Vector3(3f, 0f, 2f)));
+        Vector3[] points =
+        [
+            new(3f, -1000f, 2f), new(-10f, -40f, 8f), new(30f, -250f, -30f), new(5f, 600f, 0f),
+            new(-10f, 60f, 8f), new(-50f, 4f, 50f), new(2f, float.NaN, -3f), new(1f, 3.2f, 1f),
+        ];
+        foreach (var p in points)
+        {
+            foreach (var (found, region, reachable) in new[] { (grid.NearestWalkable(p), -1, false), (grid.NearestReachable(p, floor), floor, true) })
+            {
+                var best = float.PositiveInfinity;
+                for (var c = 0; c < grid.CellCount; c++)
+                {
+                    if (!grid.IsWalkable(c) || (reachable && !grid.CanReach(region, grid.RegionOf(c)))) continue;
+                    best = MathF.Min(best, Distance(grid.CellCenter(c), p));
+                }
+
+                Assert.True(found >= 0, $"nothing found for {p}");
+                Assert.Equal(best, Distance(grid.CellCenter(found), p), 3);
+            }
+        }
+
+        static float Distance(Vector3 cell, Vector3 p)
+        {
+            var ey = float.IsFinite(p.Y) ? cell.Y - p.Y : 0f;
+            return (cell.X - p.X) * (cell.X - p.X) + (cell.Z - p.Z) * (cell.Z - p.Z) + ey * ey;
+        }
+    }
+
     [Theory]
     [InlineData(false, NavPathStatus.Partial, NavPathStatus.Partial)]
     [InlineData(true, NavPathStatus.Complete, NavPathStatus.Partial)]

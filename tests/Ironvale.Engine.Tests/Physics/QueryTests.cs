@@ -229,4 +229,56 @@ public sealed class QueryTests
         Assert.True(Engine.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out var hit, 10f));
         Assert.Equal("Prop", hit.Collider!.Name);
     }
+
+    [Fact]
+    public void Rays_find_a_moving_kinematic_hit_box_where_it_is_now_and_not_where_it_was()
+    {
+        // A bone's hit box: nudged every frame (as a walk cycle does), now and then put far away (a
+        // teleport), with steps between; each ray is cast mid-frame, before the next step.
+        using var s = new PhysicsScene();
+        s.Ground();
+        s.Box("Crate", new Vector3(4, 0.5f, 2), new Vector3(1));
+        var bone = s.Box("Forearm", new Vector3(0, 1, 0), new Vector3(0.2f, 0.2f, 0.6f));
+        bone.AddComponent<Rigidbody>().IsKinematic = true;
+        s.Frames(2);
+        for (var i = 0; i < 90; i++)
+        {
+            var before = bone.Transform.Position;
+            var now = i % 30 == 29 ? before + new Vector3(3f, 0, 0) : before + new Vector3(0.03f, 0.01f * MathF.Sin(i), 0);
+            bone.Transform.Position = now;
+            bone.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.05f);
+
+            Assert.True(Engine.Physics.Raycast(now + new Vector3(0, 2, 0), -Vector3.UnitY, out var hit, 2.5f), $"frame {i}: no hit at {now}");
+            Assert.Equal("Forearm", hit.Collider!.Name);
+            Assert.Equal(now.Y + 0.1f, hit.Point.Y, 1e-3f);
+            if (Vector3.Distance(before, now) > 1f) Assert.False(Engine.Physics.Raycast(before + new Vector3(0, 2, 0), -Vector3.UnitY, 2.5f), $"frame {i}: still hit where it was");
+            s.Frames(1);
+        }
+    }
+
+    [Fact]
+    public void A_ray_that_ignores_a_body_passes_its_hit_boxes_and_stops_at_what_is_beyond()
+    {
+        // A soldier's arm held out in front of his eyes, a crate past it, a wall past that.
+        using var s = new PhysicsScene();
+        var soldier = new SceneObject("Soldier");
+        var arm = s.Box("Arm", new Vector3(0, 1.5f, -1f), new Vector3(0.3f));
+        arm.Transform.SetParent(soldier.Transform, true);
+        arm.AddComponent<Rigidbody>().IsKinematic = true;
+        s.Box("Crate", new Vector3(0, 1.5f, -5f), new Vector3(1f));
+        s.Box("Wall", new Vector3(0, 1.5f, -9f), new Vector3(4f, 3f, 0.5f));
+        var eye = new Vector3(0, 1.5f, 0);
+
+        Assert.True(Engine.Physics.Raycast(eye, -Vector3.UnitZ, out var plain, 20f));
+        Assert.Equal("Arm", plain.Collider!.Name);
+        Assert.True(Engine.Physics.Raycast(eye, -Vector3.UnitZ, out var past, 20f, Engine.Physics.DefaultRaycastLayers, soldier.Transform));
+        Assert.Equal("Crate", past.Collider!.Name);
+        Assert.Equal(4.5f, past.Distance, 1e-3f);
+        Assert.True(Engine.Physics.Raycast(eye, -Vector3.UnitZ, out var other, 20f, Engine.Physics.DefaultRaycastLayers, s.Box("Other", new Vector3(5, 0, 0), Vector3.One).Transform));
+        Assert.Equal("Arm", other.Collider!.Name);
+        Assert.False(Engine.Physics.Raycast(eye, -Vector3.UnitZ, out _, 3f, Engine.Physics.DefaultRaycastLayers, soldier.Transform));
+        // The next plain query is not left ignoring anything.
+        Assert.True(Engine.Physics.Raycast(eye, -Vector3.UnitZ, out var again, 20f));
+        Assert.Equal("Arm", again.Collider!.Name);
+    }
 }

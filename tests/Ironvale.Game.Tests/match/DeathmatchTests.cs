@@ -58,8 +58,12 @@ public sealed class DeathmatchTests
     {
         using var h = new MatchHarness(MConstants.GAME_MODES.ENDLESS_MODE, 1, "EndLess").Started();
         Assert.Equal(("KILLS", "0"), (h.TextOf("MatchRig/Screens/Hud/Objective/Label"), h.TextOf("MatchRig/Screens/Hud/Objective/Count")));
+        var profile = PlayerDataController.Instance!;
+        var writes = profile.Writes;
         for (var i = 0; i < 12; i++) h.Hud.EnemyKilled();
-        Assert.Equal(12, h.Saved().BestKill);
+        // The best count is kept at once but not written at every kill (a disk write mid-fight).
+        Assert.Equal(12, profile.playerData.BestKill);
+        Assert.Equal(writes, profile.Writes);
         Assert.Equal("12", h.TextOf("MatchRig/Screens/Hud/Objective/Count"));
         h.Hud.GameOver();
         h.Seconds(1.5);
@@ -68,6 +72,7 @@ public sealed class DeathmatchTests
         h.CloseAdvertIfShown();
 
         Assert.True(h.Results.Booked is { Gold: 180, Win: false });
+        Assert.Equal(12, h.Saved().BestKill);
         Assert.Equal("180", h.TextOf("MatchRig/Screens/Results/Window/Endless/Coins"));
         Assert.True(h.Shown("MatchRig/Screens/Results/Window/Endless/Buttons/Retry"));
     }
