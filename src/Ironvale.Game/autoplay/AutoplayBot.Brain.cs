@@ -66,6 +66,8 @@ public sealed partial class AutoplayBot
             return;
         }
 
+        if (FollowCheckpoints(now, position, forward)) return;
+
         if (NPCRegistry.LastGunfire is { } shot && now - shot.Time < 6f && shot.Faction != 1
             && Vector3.Distance(shot.Position, position) < 90f)
         {
