@@ -185,7 +185,7 @@ public sealed partial class CharacterDamage : Component
     {
         DeathsReported++;
         MMIcon?.Hide();
-        if (hud is null) return;
+        if (hud is null || hud.PvpDecided) return;
         var faction = brain?.factionNum ?? 2;
         if (isPlayer && faction == 2)
         {

@@ -98,7 +98,7 @@ public sealed partial class FPSPlayer
         if (clip is not null) otherfx?.PlayOneShot(clip, 1f);
         if (MConstants.CurrentGameMode == MConstants.GAME_MODES.PVP_MODE)
         {
-            if (HudMenuManager.instance is { } hud) hud.EnemyTeamKillCout++;
+            if (HudMenuManager.instance is { PvpDecided: false } hud) hud.EnemyTeamKillCout++;
             Invoke(nameof(playeroff), 0.5f);
             return;
         }

@@ -14,6 +14,9 @@ public sealed partial class HudMenuManager
 
     private readonly List<float> heldAttackRanges = [];
 
+    /// <summary>A team has reached the kill target: deaths in the second before the results count no more.</summary>
+    public bool PvpDecided { get; private set; }
+
     /// <summary>
     /// Brings the scoreboard up to date after a death on <paramref name="AiFaction"/>'s side (1 the
     /// player's team, 2 the enemy's, 3 the player), ends the match when a team has reached the target,
@@ -28,6 +31,7 @@ public sealed partial class HudMenuManager
         if (EnemyLeftCount is not null) EnemyLeftCount.Content = (target - PlayerTeamKillCout).ToString(CultureInfo.InvariantCulture) + " Kills left";
         if (PlayerTeamKillCout >= target)
         {
+            PvpDecided = true;
             GameComplete();
             Invoke(nameof(Playrwinsound), 1.2f);
             return;
@@ -35,6 +39,7 @@ public sealed partial class HudMenuManager
 
         if (EnemyTeamKillCout >= target)
         {
+            PvpDecided = true;
             MConstants.isPlayerWin = false;
             if (EndReason.Length == 0) EndReason = "death";
             GameOver();

@@ -107,6 +107,28 @@ public sealed class DeathmatchTeamTests
     }
 
     [Fact]
+    public void Deaths_after_the_deciding_kill_leave_the_final_score_as_it_was()
+    {
+        using var h = Deathmatch();
+        h.Seconds(6.5);
+        var target = h.Levels.PvpMode!.MaxKillInMatch;
+        h.Hud.PlayerTeamKillCout = target - 1;
+        var (enemies, mates) = (Bots(2), Bots(1));
+        Kill(enemies[0], h.Player.Transform, isPlayer: true);
+        h.Frames(2);
+        var score = (h.Hud.PlayerTeamKillCout, h.Hud.EnemyTeamKillCout, h.Hud.MainplayerkillCount);
+        Assert.Equal(target, score.PlayerTeamKillCout);
+
+        // The results are a second away; the fight round the player goes on meanwhile.
+        Kill(enemies[1], h.Player.Transform, isPlayer: true);
+        Kill(mates[0], enemies[2].Transform, isPlayer: false);
+        h.Frames(2);
+
+        Assert.Equal(score, (h.Hud.PlayerTeamKillCout, h.Hud.EnemyTeamKillCout, h.Hud.MainplayerkillCount));
+        Assert.True(MConstants.isPlayerWin);
+    }
+
+    [Fact]
     public void The_players_death_that_reaches_the_enemy_target_loses_and_he_stays_down()
     {
         using var h = Deathmatch();
