@@ -35,7 +35,7 @@ public sealed partial class GameOverMenuManager : Component
     public SceneObject? GameOverMenu;
     public Image[] starsList = [];
     public Sprite[] starsSpriteList = [];
-    private int lastLevel;
+    private int litStars;
     public SceneObject? WinButton;
     public SceneObject? looseButton;
     public AudioSource? BG;
@@ -59,6 +59,9 @@ public sealed partial class GameOverMenuManager : Component
     public string WinOrLose => winOrLose;
     public int StarsRevealed => starsCount;
 
+    /// <summary>Stars shown lit: the level's best in the level series, this match's own in the other modes.</summary>
+    public int StarsLit => litStars;
+
     protected override void OnEnabled()
     {
         if (Booked is not null) return; // a second switch-on (two end calls in one second) books nothing twice
@@ -78,6 +81,7 @@ public sealed partial class GameOverMenuManager : Component
         if (mode != MConstants.GAME_MODES.ENDLESS_MODE) MuteSoldiers();
         if (BG is not null) BG.Volume = 0f;
         starsCount = 0;
+        litStars = 0;
         if (IsAlive(AdsManager.instance) && AdsManager.instance!.isGamePlayAdReadyToShow())
         {
             AlertViewForAd?.SetActive(true);
@@ -98,7 +102,7 @@ public sealed partial class GameOverMenuManager : Component
         Booked = rewards;
         if (profile is null) return;
 
-        lastLevel = profile.playerData.currentSelectLevel_pro - 1;
+        litStars = LitStars(profile.playerData, mode, rewards.Stars);
         Invoke(nameof(setStars), 1f);
         if (MatchProgress.Advance(profile.playerData, mode, MConstants.CurrentLevelNumber, MConstants.isPlayerWin)) RateUsUI?.SetActive(true);
         if (IsAlive(AdsManager.instance)) AdsManager.instance!.RemoveBanner();
@@ -126,12 +130,24 @@ public sealed partial class GameOverMenuManager : Component
         WinButton?.SetActive(true);
     }
 
+    // The series keeps a best per level (of the level played, which a command line may choose apart from
+    // the series' pointer); the other modes keep none, so they show what this match earned.
+    private static int LitStars(PlayerDataSerializeable profile, MConstants.GAME_MODES mode, int earned)
+    {
+        if (!MConstants.isPlayerWin) return mode == MConstants.GAME_MODES.LEVELS_PRO ? Best(profile) : 0;
+        return mode == MConstants.GAME_MODES.LEVELS_PRO ? Math.Max(Best(profile), earned) : earned;
+
+        static int Best(PlayerDataSerializeable p)
+        {
+            var index = MConstants.CurrentLevelNumber - 1;
+            return p.StarsList is { } list && index >= 0 && index < list.Count ? list[index] : 0;
+        }
+    }
+
     public void setStars()
     {
-        var stars = PlayerDataController.Instance?.playerData.StarsList;
-        if (stars is null || lastLevel < 0 || lastLevel >= stars.Count) return;
         if (starsCount >= starsList.Length) return;
-        var sprite = starsCount < stars[lastLevel] ? 0 : 1;
+        var sprite = starsCount < litStars ? 0 : 1;
         if (sprite < starsSpriteList.Length) starsList[starsCount].Sprite = starsSpriteList[sprite];
         starsCount++;
         Invoke(nameof(setStars), 0.5f);

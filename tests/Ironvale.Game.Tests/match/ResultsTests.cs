@@ -89,6 +89,26 @@ public sealed class ResultsTests
     }
 
     [Fact]
+    public void The_stars_shown_are_those_of_the_level_played_and_in_other_modes_the_matchs_own()
+    {
+        // Started at level 3 while the series points at level 1, whose best is one star.
+        using (var series = Ended(win: true, level: 3, profile: p => (p.currentSelectLevel_pro, p.StarsList![0]) = (1, 1)))
+        {
+            series.Seconds(2);
+            Assert.Equal((3, 3), (series.Results.StarsLit, series.Saved().StarsList![2]));
+        }
+
+        using var zombies = new MatchHarness(MConstants.GAME_MODES.ZOMBIE_MODE, 1, "Snow_Shooting_Env_Final").Started();
+        zombies.Player.invulnerable = true;
+        zombies.Hud.GameComplete();
+        zombies.Seconds(2.5);
+        zombies.CloseAdvertIfShown();
+        zombies.Seconds(2);
+        Assert.Equal(3, zombies.Results.StarsLit);
+        Assert.Equal(0, zombies.Saved().StarsList![0]);
+    }
+
+    [Fact]
     public void Next_level_returns_to_the_level_screen_of_the_series()
     {
         using var h = Ended(win: true, level: 1);
