@@ -22,21 +22,26 @@ internal static class AutoplayCommand
         Screen.SetSize(1280, 720);
         ScreenCapture.IsAvailable = false;
         var scene = MainMenuManager.SceneForMode(settings.Mode);
-        var options = new RunOptions
-        {
-            Headless = true, Scene = scene, Mode = settings.Mode, Level = settings.Level, Autoplay = true,
-            Seed = settings.Seed, DataDir = settings.DataDir, ContentDir = settings.ContentDir,
-        };
         var level = Log.ConsoleLevel;
         Log.ConsoleLevel = LogLevel.Warning;
         try
         {
-            using var session = GameSession.Start(options, device: null);
+            var content = GameSession.OpenContent(settings.ContentDir);
             var reports = new List<MatchReport>();
             for (var run = 0; run < settings.Runs; run++)
             {
+                // Each match gets a runtime of its own, so that a seed plays the same match whether it
+                // comes first or tenth in a batch: a world reused from the last match (its physics, its
+                // pools) would order things its own way.
                 var seed = settings.Seed + run;
-                if (run > 0) Restart(session.Runtime, settings, seed);
+                using var session = GameSession.Start(new GameSetup
+                {
+                    Content = content,
+                    DataDir = settings.DataDir,
+                    Seed = seed,
+                    Scene = scene,
+                    Configure = _ => MatchStart.Apply(settings.Mode, settings.Level, autoplay: true, seed),
+                });
                 var report = MatchRunner.Play(session.Runtime, settings.MaxSeconds, seed);
                 reports.Add(report);
                 stdout.WriteLine(ToJson(report));
@@ -50,16 +55,6 @@ internal static class AutoplayCommand
         {
             Log.ConsoleLevel = level;
         }
-    }
-
-    private static void Restart(Runtime runtime, Settings s, int seed)
-    {
-        GameRandom.Seed(seed);
-        MConstants.CurrentGameMode = s.Mode;
-        MConstants.CurrentLevelNumber = s.Level;
-        MatchAutoplay.Seed = seed;
-        MatchAutoplay.MatchesStarted = 0;
-        runtime.Scenes.Load(MainMenuManager.SceneForMode(s.Mode));
     }
 
     private sealed record Settings(MConstants.GAME_MODES Mode, int Level, int Seed, int Runs, double MaxSeconds, string? DataDir, string? ContentDir);

@@ -82,6 +82,10 @@ public sealed class MatchCommandLineTests : IDisposable
         Assert.All(lines[..2], l => Assert.True(l.GetProperty("seconds").GetDouble() <= 20.5));
         Assert.True(lines[2].GetProperty("summary").GetBoolean());
         Assert.Equal(2, lines[2].GetProperty("runs").GetInt32());
+        // The second match of the batch is the match its seed plays alone.
+        MenuHarness.ResetStatics();
+        var alone = Run("autoplay", "--mode", "LEVELS_PRO", "--level", "1", "--seed", "6", "--max-seconds", "20", "--data-dir", Path.Combine(data, "alone"));
+        Assert.Equal(lines[1].GetRawText(), JsonDocument.Parse(alone.Output.Split('\n')[0]).RootElement.GetRawText());
         // Each match paid cash into the saved profile, as a player's would.
         var saved = ProfileReader.Read(File.ReadAllBytes(data + PlayerDataController.SaveFileName));
         Assert.True(saved.PlayerCash >= 100 + 2 * 500, $"cash {saved.PlayerCash}");
