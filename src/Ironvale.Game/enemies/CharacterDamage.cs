@@ -87,6 +87,7 @@ public sealed partial class CharacterDamage : Component
 
     protected override void OnCreated()
     {
+        RememberSpawnState();
         if (GetComponentInChildren<DafualtGunsOff>(true) is not { } marker) return;
         gunObj = marker.Transform.Parent ?? marker.Transform;
         gunStayTime = 20f;
@@ -94,12 +95,14 @@ public sealed partial class CharacterDamage : Component
 
     protected override void OnEnabled()
     {
+        AIComponent ??= GetComponent<AI>();
+        if (Reused) BeginNewLife();
         myTransform = Transform;
         RemoveBodyComponent = GetComponent<RemoveBody>();
         if (removeBody && RemoveBodyComponent is not null) RemoveBodyComponent.Enabled = false;
-        AIComponent ??= GetComponent<AI>();
         initialHitPoints = hitPoints;
-        bodies = GetComponentsInChildren<Rigidbody>();
+        // Found once: a pooled NPC's later lives have the same bones (and a take must not allocate).
+        if (bodies.Length == 0) bodies = GetComponentsInChildren<Rigidbody>();
     }
 
     protected override void OnStart() => MMIcon ??= GetComponentInChildren<MinimapIcon>(true);
@@ -165,6 +168,7 @@ public sealed partial class CharacterDamage : Component
             hud.slowmotion = true;
         }
 
+        lifeOver = true;
         Arrow?.SetActive(false);
         if (mode == MConstants.GAME_MODES.PVP_MODE) ReportPvpDeath(hud, brain, isPlayer);
         else

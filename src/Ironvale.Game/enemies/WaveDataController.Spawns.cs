@@ -84,8 +84,8 @@ public sealed partial class WaveDataController
     private SceneObject Arrive(Template template)
     {
         Spawned++;
-        var o = SceneObject.Instantiate(template, enemySpawningPostion, Quaternion.Identity, Transform.Parent);
-        return o;
+        // Pooled: the corpse's remover hands it back, and the next take starts it on a fresh life.
+        return ObjectPool.Take(template, enemySpawningPostion, Quaternion.Identity, Transform.Parent);
     }
 
     private static void Fighter(SceneObject enemy, float health, float damage, float? shootRange, bool knife = false)
