@@ -107,6 +107,13 @@ public sealed partial class CharacterDamage : Component
 
     protected override void OnStart() => MMIcon ??= GetComponentInChildren<MinimapIcon>(true);
 
+    /// <summary>The health it comes alive with (a wave's figure in place of its template's): full health.</summary>
+    public void SetStartingHealth(float health)
+    {
+        hitPoints = health;
+        initialHitPoints = health;
+    }
+
     /// <summary>The one entry for hits: bullets, body parts, NPC gunfire, explosions, mines and arrows.</summary>
     public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion, Rigidbody? hitBody, float bodyForce)
     {

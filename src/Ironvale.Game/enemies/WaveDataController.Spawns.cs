@@ -107,7 +107,7 @@ public sealed partial class WaveDataController
 
     private static void Fighter(SceneObject enemy, float health, float damage, float? shootRange, bool knife = false)
     {
-        if (enemy.GetComponent<CharacterDamage>() is { } body) body.hitPoints = health;
+        enemy.GetComponent<CharacterDamage>()?.SetStartingHealth(health);
         if (enemy.GetComponent<NPCAttack>() is { } gun)
         {
             gun.damage = damage;
