@@ -40,7 +40,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>A joint switched off: it waits formed when its whole ragdoll parks, otherwise it comes apart.</summary>
     public void DisableJoint(RagdollJoint j)
     {
-        if (j.joint is { IsFormed: true } pj && ParksWhole(pj) && pj.Own?.Rigidbody?.parked == pj.Own && (pj.Other is null || pj.Other.Rigidbody?.parked == pj.Other)) return;
+        if (j.joint is { IsFormed: true, Other: not null } pj && ParksWhole(pj) && pj.Own?.Rigidbody?.parked == pj.Own && pj.Other.Rigidbody?.parked == pj.Other) return;
         RemoveJoint(j);
     }
 

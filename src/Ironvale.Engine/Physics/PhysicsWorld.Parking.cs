@@ -38,9 +38,12 @@ internal sealed partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Whether both ends of a joint are out of play, so it may wait formed with its parked bodies.</summary>
+    /// <summary>
+    /// Whether both bodies of a joint are out of play, so it may wait formed with them (their pose to each
+    /// other is the joint's). A joint to the world comes apart: its body may come back somewhere else.
+    /// </summary>
     internal static bool ParksWhole(PhysicsJoint pj) =>
-        !pj.Component.Owner.ActiveInHierarchy && (pj.Component.ConnectedBody is not { } other || !other.Owner.ActiveInHierarchy);
+        !pj.Component.Owner.ActiveInHierarchy && pj.Component.ConnectedBody is { } other && !other.Owner.ActiveInHierarchy;
 
     // A parked ragdoll coming back must not carry the last life's joint impulses into its next fall.
     private void ResetJointsOf(PhysicsBody host)
