@@ -249,6 +249,6 @@ public sealed class SocideBoomber : Component
 
     private void DropItem()
     {
-        if (BomberDrops.Choose(Dropablegun) is { } item) gunInst = Instantiate(item, Transform.Position + Vector3.One, Quaternion.Identity);
+        if (BomberDrops.Choose(Dropablegun) is { } item) gunInst = CharacterDamage.DropFrom(Owner, item, Transform.Position + Vector3.One);
     }
 }

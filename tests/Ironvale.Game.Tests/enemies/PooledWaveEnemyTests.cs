@@ -153,6 +153,31 @@ public sealed class PooledWaveEnemyTests
         Assert.True(Vector3.Distance(bomber.Transform.Position, h.Player.Transform.Position) < start - 4f, "the bomber does not run at the player");
     }
 
+    [Theory]
+    [InlineData("PickupFalconRifle")]
+    [InlineData("HealthPack")]
+    public void A_pooled_drop_taken_again_lies_its_full_time_anew(string kind)
+    {
+        using var h = Endless();
+        var template = TestContent.Open().GetTemplate(kind);
+        var at = h.Player.Transform.Position + new Vector3(4, 1, 4);
+        var drop = ObjectPool.Take(template, at, Quaternion.Identity);
+        h.Seconds(14);
+        Assert.True(drop.ActiveInHierarchy);
+        h.Seconds(1.5);
+        Assert.False(drop.ActiveInHierarchy);
+
+        Assert.Same(drop, ObjectPool.Take(template, at, Quaternion.Identity));
+        var body = drop.GetComponent<Rigidbody>();
+        Assert.False(body?.IsKinematic ?? false);
+        h.Seconds(3);
+        if (body is not null) Assert.True(body.IsKinematic, "the drop never settled");
+        h.Seconds(11);
+        Assert.True(drop.ActiveInHierarchy, "the last use's clock took the new one");
+        h.Seconds(1.5);
+        Assert.False(drop.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_long_endless_match_reuses_its_bodies_and_keeps_the_object_count_bounded()
     {
