@@ -179,6 +179,26 @@ public sealed class PooledWaveEnemyTests
     }
 
     [Fact]
+    public void A_pooled_health_pack_taken_again_still_heals_the_player_who_reaches_it()
+    {
+        using var h = Endless();
+        var template = TestContent.Open().GetTemplate("HealthPack");
+        var aside = h.Player.Transform.Position + new Vector3(6, 0, 6);
+        for (var use = 0; use < 2; use++)
+        {
+            var pack = ObjectPool.Take(template, aside, Quaternion.Identity);
+            h.Frames(2);
+            h.Player.hitPoints = 40f;
+            pack.Transform.Position = h.Player.Transform.Position;
+            h.Seconds(0.5);
+            Assert.True(h.Player.hitPoints > 40f, $"use {use + 1}: not healed");
+            Assert.False(pack.ActiveInHierarchy);
+        }
+
+        Assert.Equal(1, ObjectPool.IdleCount(template));
+    }
+
+    [Fact]
     public void A_long_endless_match_reuses_its_bodies_and_keeps_the_object_count_bounded()
     {
         using var h = Endless();
