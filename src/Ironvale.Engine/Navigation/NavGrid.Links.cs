@@ -89,10 +89,15 @@ public sealed partial class NavGrid
     {
         var r = RegionCount;
         reachWords = Math.Max(1, (r + 63) >> 6);
-        reach = new ulong[Math.Max(1, r * reachWords)];
+        var words = Math.Max(1, r * reachWords);
+        // Worked out again whenever an obstacle comes or goes: the same buffers serve while the count holds.
+        if (reach.Length != words) reach = new ulong[words];
+        else Array.Clear(reach);
         if (r == 0) return;
         // Region graph from the links; then every region's reach by a walk over it.
-        var edges = new List<int>[r];
+        if (reachEdges.Length < r) Array.Resize(ref reachEdges, r);
+        var edges = reachEdges;
+        for (var i = 0; i < r; i++) edges[i]?.Clear();
         for (var i = 0; i < linkCount; i++)
         {
             var a = regions[links[i].From];
@@ -101,16 +106,17 @@ public sealed partial class NavGrid
             (edges[a] ??= []).Add(b);
         }
 
-        var stack = new Stack<int>();
+        var stack = reachStack;
+        stack.Clear();
         for (var from = 0; from < r; from++)
         {
-            if (edges[from] is null) continue;
+            if (edges[from] is not { Count: > 0 }) continue;
             var row = from * reachWords;
             stack.Push(from);
             while (stack.Count > 0)
             {
                 var at = stack.Pop();
-                if (edges[at] is not { } outs) continue;
+                if (edges[at] is not { Count: > 0 } outs) continue;
                 foreach (var to in outs)
                 {
                     ref var word = ref reach[row + (to >> 6)];

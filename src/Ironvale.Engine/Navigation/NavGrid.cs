@@ -80,6 +80,12 @@ public sealed partial class NavGrid
     /// <summary>Cell bounds (min x, min z, max x, max z) of each region.</summary>
     internal (int MinX, int MinZ, int MaxX, int MaxZ)[] regionBoxes = [];
 
+    // Working buffers of the region numbering and the reach between regions, kept for the next obstacle.
+    internal int[] floodStack = [];
+    internal readonly List<(int MinX, int MinZ, int MaxX, int MaxZ)> regionBoxScratch = [];
+    internal List<int>?[] reachEdges = [];
+    internal readonly Stack<int> reachStack = new();
+
     /// <summary>Grid cells visited by line-of-sight tests; the path planner charges them to its budget.</summary>
     internal long LineCells;
 

@@ -131,18 +131,23 @@ internal static partial class NavGridBuilder
     {
         Array.Fill(grid.regions, NavGrid.NoRegion);
         var w = grid.Width;
-        var stack = new Stack<int>();
-        var boxes = new List<(int, int, int, int)>();
+        // Renumbered each time an obstacle comes or goes, so the flood works in buffers the grid keeps:
+        // every cell is pushed at most once (it is numbered before it is pushed), so one slot a cell will do.
+        if (grid.floodStack.Length < grid.CellCount) grid.floodStack = new int[grid.CellCount];
+        var stack = grid.floodStack;
+        var boxes = grid.regionBoxScratch;
+        boxes.Clear();
         var region = 0;
         for (var start = 0; start < grid.CellCount; start++)
         {
             if (!grid.walkable[start] || grid.regions[start] >= 0) continue;
             grid.regions[start] = region;
-            stack.Push(start);
+            var top = 0;
+            stack[top++] = start;
             int minX = int.MaxValue, minZ = int.MaxValue, maxX = -1, maxZ = -1;
-            while (stack.Count > 0)
+            while (top > 0)
             {
-                var c = stack.Pop();
+                var c = stack[--top];
                 var column = grid.nodeColumn[c];
                 var x = column % w;
                 var z = column / w;
@@ -157,7 +162,7 @@ internal static partial class NavGridBuilder
                     var n = grid.next[c * 8 + i];
                     if (grid.regions[n] >= 0) continue;
                     grid.regions[n] = region;
-                    stack.Push(n);
+                    stack[top++] = n;
                 }
             }
 
@@ -165,7 +170,8 @@ internal static partial class NavGridBuilder
             region++;
         }
 
-        grid.regionBoxes = [.. boxes];
+        if (grid.regionBoxes.Length != boxes.Count) grid.regionBoxes = new (int, int, int, int)[boxes.Count];
+        boxes.CopyTo(grid.regionBoxes);
         grid.ComputeReach();
     }
 }

@@ -35,6 +35,9 @@ public sealed class BlobShadow : Component
     [Desc("Layers the patch can lie on")]
     public int GroundMask { get; set; } = Physics.DefaultRaycastLayers;
 
+    [Desc("Metres the patch floats over what the ray hit: more where paint or paving lies over the collider")]
+    public float Lift { get; set; } = 0.03f;
+
     [Desc("Its look; by default the shared BlobShadow material")]
     public Material? Material { get; set; }
 
@@ -105,7 +108,7 @@ public sealed class BlobShadow : Component
             0, 0, 0, 1));
         var spread = 1f + height * 0.25f;
         var pt = renderer.Transform;
-        pt.SetPositionAndRotation(hit.Point + up * 0.03f, rotation);
+        pt.SetPositionAndRotation(hit.Point + up * Lift, rotation);
         pt.LocalScale = new Vector3(Size.X * spread, Size.Y * spread, 1f);
         var tint = renderer.GetColor(Engine.Material.TintColorProperty);
         var alpha = Math.Clamp(Opacity, 0f, 1f) * fade;

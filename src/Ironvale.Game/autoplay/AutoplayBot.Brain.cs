@@ -27,11 +27,17 @@ public sealed partial class AutoplayBot
         var gun = Gun;
         ManageAmmo(target is { InSight: true }, gun);
         if (ThrowAtGroup(now, eye, forward)) return;
+        if (ShootFruit(now, eye, forward, target)) return;
+        if (GlanceAtBomber(now, eye, forward, target)) return;
 
         if (inCover || (health < coverHealth && now >= nextCoverAllowed && target is not null && StartCover(target.Value, now)))
         {
             if (Cover(now, target)) return;
         }
+
+        if (target is { } air && AircraftTurn(air, now, eye, forward, position)) return;
+        // A jeep with its riders comes before a soldier who is not at close quarters.
+        if ((target is not { InSight: true } || Vector3.Distance(target.Value.Point, position) > 20f) && HandleJeep(now, eye, forward, position, target is { InSight: true })) return;
 
         if (target is { InSight: true } seen)
         {
@@ -59,6 +65,8 @@ public sealed partial class AutoplayBot
             WalkAndLook(now, position, forward, remembered.Point);
             return;
         }
+
+        if (FollowCheckpoints(now, position, forward)) return;
 
         if (NPCRegistry.LastGunfire is { } shot && now - shot.Time < 6f && shot.Faction != 1
             && Vector3.Distance(shot.Position, position) < 90f)
@@ -119,8 +127,9 @@ public sealed partial class AutoplayBot
         {
             var s = known[i];
             var score = Vector3.Distance(here, s.Point) + (s.InSight ? 0f : 40f);
-            // A running bomber comes first: he kills outright once he reaches you.
-            if (s.Npc is SocideBoomber) score = Vector3.Distance(here, s.Point) - 100f;
+            // A running bomber comes first: he kills outright once he reaches you (or what he runs at).
+            if (s.Npc is SocideBoomber) score = BomberScore(s, here);
+            score += AircraftBias(s);
             if (score >= bestScore) continue;
             bestScore = score;
             best = s;
@@ -183,7 +192,7 @@ public sealed partial class AutoplayBot
         Hold(crouch: crouch);
         // A bomber is shot at while giving ground: every metre he has to run is another shot.
         // So is a zombie: he only walks until close, so stepping back keeps him at the end of the sights.
-        var backOff = target.Npc is SocideBoomber && distance < 25f ? -1f
+        var backOff = RunsAtMe(target.Npc) && distance < 25f ? -1f
             : target.Npc is AI { iszombie: true } && distance < 12f ? -1f
             : distance < fightDistance - 8f ? -0.7f : 0f;
         Move(crouch ? strafeSign * 0.3f : strafeSign * 0.8f, backOff, sprint: false);

@@ -10,7 +10,7 @@ namespace Ironvale.Game.Autoplay;
 /// seen when part of him is inside the view and a ray from the camera reaches him before any wall;
 /// he is then remembered where he was seen for a few seconds. Nothing is known through walls.
 /// </summary>
-public sealed class BotEyes
+public sealed partial class BotEyes
 {
     private const int NpcLayer = 13;
 
@@ -66,6 +66,7 @@ public sealed class BotEyes
             else if (Vector3.Distance(eye, chest) < HearBomberRange) Heard(bomber, chest, now);
         }
 
+        LookAtAircraft(eye, forward, right, camUp, tanH, tanV, self, now);
         Forget(now);
     }
 
@@ -114,7 +115,7 @@ public sealed class BotEyes
         for (var i = memory.Count - 1; i >= 0; i--)
         {
             var s = memory[i];
-            var gone = !EngineObject.IsAlive(s.Npc) || !s.Npc.IsActiveAndEnabled || s.Npc is SocideBoomber { IsDead: true };
+            var gone = !EngineObject.IsAlive(s.Npc) || !s.Npc.IsActiveAndEnabled || s.Npc is SocideBoomber { IsDead: true } || Downed(s.Npc);
             if (gone || now - s.LastSeen > MemorySeconds) memory.RemoveAt(i);
             else if (s.LastSeen < now) memory[i] = s with { InSight = false };
         }

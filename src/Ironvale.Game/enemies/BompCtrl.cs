@@ -26,6 +26,11 @@ public sealed class BompCtrl : Component
     private MeshRenderer? look;
     private BoxCollider? solid;
 
+    [RunScoped] private static List<BompCtrl>? live;
+
+    /// <summary>The bombs out of their pool (in the air, or gone off and not yet put away).</summary>
+    public static IReadOnlyList<BompCtrl> Live => live ??= [];
+
     /// <summary>Whether it was hit since it was thrown.</summary>
     public bool Exploded { get; private set; }
 
@@ -43,9 +48,14 @@ public sealed class BompCtrl : Component
         solid?.Enabled = true;
         Spark?.SetActive(true);
         Explosion?.SetActive(false);
+        (live ??= []).Add(this);
     }
 
-    protected override void OnDisabled() => CancelInvoke();
+    protected override void OnDisabled()
+    {
+        CancelInvoke();
+        live?.Remove(this);
+    }
 
     public void DestroyMango(float Duration) => Invoke(nameof(DeActivate), Duration);
 

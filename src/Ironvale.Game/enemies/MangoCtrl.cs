@@ -20,6 +20,11 @@ public sealed class MangoCtrl : Component
     private mangoPieces? pieces;
     private Collider[] solids = [];
 
+    [RunScoped] private static List<MangoCtrl>? live;
+
+    /// <summary>The fruit out of their pool (in the air, or burst and not yet put away).</summary>
+    public static IReadOnlyList<MangoCtrl> Live => live ??= [];
+
     /// <summary>Whether it has been shot since it was thrown.</summary>
     public bool Burst { get; private set; }
 
@@ -34,9 +39,14 @@ public sealed class MangoCtrl : Component
     {
         Burst = false;
         SetWhole(true);
+        (live ??= []).Add(this);
     }
 
-    protected override void OnDisabled() => CancelInvoke();
+    protected override void OnDisabled()
+    {
+        CancelInvoke();
+        live?.Remove(this);
+    }
 
     public void DestroyMango(float Duration) => Invoke(nameof(DeActivate), Duration);
 

@@ -44,6 +44,11 @@ public sealed class MangoTrowerCTRL : Component
     private const string ThrowTrigger = "Throw";
     private static readonly Vector3 Spin = new(0f, 0f, 360f);
 
+    [RunScoped] private static List<MangoTrowerCTRL>? live;
+
+    /// <summary>The throwers switched on in the scene.</summary>
+    public static IReadOnlyList<MangoTrowerCTRL> Live => live ??= [];
+
     /// <summary>Throws so far, and how many of them were bombs.</summary>
     public int Thrown { get; private set; }
 
@@ -51,6 +56,10 @@ public sealed class MangoTrowerCTRL : Component
 
     /// <summary>What it threw last (still in the air or back in its pool).</summary>
     public SceneObject? LastThrown { get; private set; }
+
+    protected override void OnEnabled() => (live ??= []).Add(this);
+
+    protected override void OnDisabled() => live?.Remove(this);
 
     protected override void OnStart()
     {

@@ -40,18 +40,14 @@ public sealed class SpawnerCtrl : Component
         foreach (var group in Waves)
         {
             yield return Wait.Seconds(2f);
-            Announce(EnemyText);
+            var said = EnemyText;
+            if (said.Length > 0) MatchHud.Message(said, 2f);
             group?.SetActive(true);
             Released++;
             yield return Wait.Seconds(2f);
-            Announce("");
+            MatchHud.ClearMessage(said);
             while (Count < EnemiesInWave) yield return null;
             Count = 0;
         }
-    }
-
-    private static void Announce(string text)
-    {
-        if (HudMenuManager.instance?.textWave is { } label) label.Content = text;
     }
 }

@@ -79,7 +79,8 @@ public sealed partial class WaveDataController : Component
             SpawnPosition = p + forward * DistanceToplayer
                 + new Vector3(GameRandom.Range(2f, 20f), GameRandom.Range(7f, 15f), GameRandom.Range(2f, 20f));
             if (Physics.SphereCast(SpawnPosition + Vector3.UnitY * 500f, spherecastradias, -Vector3.UnitY, out var hit, 600f)
-                && hit.Collider is { } c && c.Owner.Layer == 0 && Vector3.Distance(hit.Point, p) > MathF.Max(MinSpawnDistance, minSpawnDistance))
+                && hit.Collider is { } c && c.Owner.Layer == 0 && Vector3.Distance(hit.Point, p) > MathF.Max(MinSpawnDistance, minSpawnDistance)
+                && WalksToPlayer(hit.Point, p))
             {
                 Log.Info("hasTarget =========================");
                 enemySpawningPostion = hit.Point;
@@ -161,6 +162,18 @@ public sealed partial class WaveDataController : Component
         WaveNumber++;
         Announce();
         RandomSpawner();
+    }
+
+    // A probe that lands on a roof, a wall top or a container would leave its man stranded up there,
+    // out of the fight and never killed, and the wave could not end: only ground that the navigation
+    // joins to the player's counts. Without a walking surface (a bare test yard) every hit counts.
+    private static bool WalksToPlayer(Vector3 point, Vector3 player)
+    {
+        if (NavigationService.Current?.Grid is not { } grid) return true;
+        var cell = grid.CellAt(point);
+        if (!grid.IsWalkable(cell) || MathF.Abs(grid.HeightAt(cell) - point.Y) > 0.5f) return false;
+        var from = grid.CellAt(player);
+        return !grid.IsWalkable(from) || grid.CanReach(grid.RegionOf(cell), grid.RegionOf(from));
     }
 
     private bool PlayerPosition(out Vector3 position, out Vector3 forward)

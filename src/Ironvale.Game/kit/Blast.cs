@@ -81,6 +81,18 @@ public static class Blast
             if (c.Owner.GetComponentInParent<FPSPlayer>() is not null) continue;
             var point = c.WorldBounds.Center;
             var distance = Vector3.Distance(center, c.ClosestPointOnBounds(center));
+            if (c.Owner.GetComponentInParent<JeepCTRL>() is { } jeep)
+            {
+                // The jeep takes the blast its own way: wrecked the first time, pushed every time.
+                if (First(done, jeep) && !Covered(eye, point, jeep.Transform))
+                {
+                    jeep.JeepExplod();
+                    touched++;
+                }
+
+                continue;
+            }
+
             if (c.Owner.GetComponentInParent<CharacterDamage>() is { } npc)
             {
                 if (First(done, npc) && !Covered(eye, npc.Transform.Position + Vector3.UnitY * 1.1f, npc.Transform))

@@ -179,6 +179,7 @@ public sealed class NPCAttack : Component
     {
         AnimatorTrigger("Melee");
         if (meleesnd is not null) audioSource?.PlayOneShot(meleesnd);
+        if (WallBetween(target)) return;
         if (targetBrain is not null)
         {
             targetBrain.GetComponent<CharacterDamage>()?.ApplyDamage(meleeDamage, Transform.Forward, Transform.Position, Transform, false, false, null, 0f);
@@ -186,6 +187,15 @@ public sealed class NPCAttack : Component
         }
 
         if (FPSPlayer.instance is { } player && target.Object == player.Owner) player.ApplyDamage(meleeDamage, Transform, true);
+    }
+
+    // Arm's length is measured as the crow flies: a man pressed to the other side of a wall is close
+    // enough, but the blow lands on the wall.
+    private bool WallBetween(Transform target)
+    {
+        var from = Transform.Position + new Vector3(0, 1.2f, 0);
+        var to = new Vector3(target.Position.X, from.Y, target.Position.Z);
+        return Physics.Linecast(from, to, Blast.CoverMask, QueryTriggers.Ignore);
     }
 
     public void StartReload()

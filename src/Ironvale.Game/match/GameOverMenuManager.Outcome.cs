@@ -47,6 +47,7 @@ public sealed partial class GameOverMenuManager
         {
             if (hud?.BestKil is { } best && PlayerDataController.Instance is { } c) best.Content = c.playerData.BestKill.ToString(CultureInfo.InvariantCulture);
             ShowOnly(EndlessUI);
+            SetText(endlessSummary, EndlessSummary(hud));
         }
         else
         {
@@ -63,6 +64,16 @@ public sealed partial class GameOverMenuManager
         }
 
         bestTimeObject?.SetActive(false);
+    }
+
+    // A lone coin figure says nothing of the run: the wave, the kills and the best to beat do.
+    private static string EndlessSummary(HudMenuManager? hud)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var wave = Enemies.WaveDataController.Instance is { } w && IsAlive(w) ? w.WaveNumber : 1;
+        var kills = hud?.RegisteredEnemyToKill ?? 0;
+        var best = PlayerDataController.Instance?.playerData.BestKill ?? kills;
+        return "WAVE " + wave.ToString(c) + "   ·   " + kills.ToString(c) + (kills == 1 ? " KILL" : " KILLS") + "   ·   BEST " + best.ToString(c);
     }
 
     private void ShowRewards(MatchRewards rewards, HudMenuManager? hud)

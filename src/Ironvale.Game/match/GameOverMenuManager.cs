@@ -26,6 +26,8 @@ public sealed partial class GameOverMenuManager : Component
     public Text? headShotAmount;
     public Text? totalAmountText;
     public Text? freeMode;
+    [Desc("The endless run in one line: the wave reached, the kills, the best")]
+    public Text? endlessSummary;
     private string winOrLose = "";
     public Text? bestTime;
     public SceneObject? bestTimeObject;

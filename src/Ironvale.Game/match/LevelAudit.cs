@@ -50,8 +50,8 @@ public static class LevelAudit
     }
 
     /// <summary>
-    /// What a level's kills can come from: its soldiers and bombers; a thrower whose burst fruit counts
-    /// toward the target never runs out.
+    /// What a level's kills can come from: its soldiers and bombers (a transport helicopter's men by their
+    /// riflemen) and each gunship; a thrower whose burst fruit counts toward the target never runs out.
     /// </summary>
     public static int Foes(Level level)
     {
@@ -61,6 +61,7 @@ public static class LevelAudit
         }
 
         return level.GetComponentsInChildren<CharacterDamage>(includeInactive: true).Length
-            + level.GetComponentsInChildren<SocideBoomber>(includeInactive: true).Length;
+            + level.GetComponentsInChildren<SocideBoomber>(includeInactive: true).Length
+            + level.GetComponentsInChildren<DestroableHelicopterCtRL>(includeInactive: true).Length;
     }
 }

@@ -13,6 +13,9 @@ public sealed record MatchReport(
     /// <summary>[player's team, enemy team] kills in a deathmatch (null in other modes).</summary>
     public int[]? TeamKills { get; init; }
 
+    /// <summary>The map scene the match was played in (a deathmatch draws its arena).</summary>
+    public string? Scene { get; init; }
+
     /// <summary>The report of the match now on the results screen (or cut off by the clock).</summary>
     public static MatchReport Read(int seed)
     {
@@ -28,6 +31,7 @@ public sealed record MatchReport(
                 && WaveDataController.Instance is { } waves && Engine.EngineObject.IsAlive(waves) ? waves.WaveNumber : null,
             TeamKills = State.MConstants.CurrentGameMode == State.MConstants.GAME_MODES.PVP_MODE && hud is not null
                 ? [hud.PlayerTeamKillCout, hud.EnemyTeamKillCout] : null,
+            Scene = Engine.Runtime.Current?.Scenes.Active?.Name,
         };
     }
 }

@@ -16,7 +16,7 @@ public sealed class OnwavetextShow : Component
     {
         if (SpawnerCtrl.instance is not { } spawner || !IsAlive(spawner)) return;
         spawner.EnemyText = WaveOnAlerText;
-        if (HudMenuManager.instance?.textWave is { } line) line.Content = WaveOnAlerText;
+        if (WaveOnAlerText.Length > 0) MatchHud.Message(WaveOnAlerText, 3f);
         // The spawner may already be releasing its groups; starting over keeps to one release chain.
         spawner.StopAllRoutines();
         spawner.StartRoutine(nameof(SpawnerCtrl.SpawnWave));

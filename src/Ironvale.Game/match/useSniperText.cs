@@ -15,8 +15,8 @@ public sealed class useSniperText : Component
     public IEnumerator ShowMessageText()
     {
         yield return Wait.Seconds(ShowAfter);
-        if (HudMenuManager.instance?.textWave is { } line) line.Content = Hint;
+        MatchHud.Message(Hint, ShowFor);
         yield return Wait.Seconds(ShowFor);
-        if (HudMenuManager.instance?.textWave is { } after) after.Content = "";
+        MatchHud.ClearMessage(Hint);
     }
 }

@@ -26,9 +26,15 @@ public sealed partial class WeaponBehavior
                 // A barrel goes up whatever the gun.
                 if (target.GetComponentInParent<ExplosiveObject>() is { } barrel) Struck(barrel, 101f);
                 break;
+            case WeaponLayers.Jeep:
+                // A bullet only stops a jeep and lets its crew off; it does the jeep no harm.
+                target.GetComponentInParent<JeepCTRL>()?.Stop_Jeep_And_Enable_AI();
+                break;
             case WeaponLayers.Npc:
                 HitNpc(hit, target, directionArg);
+                HitRoper(target);
                 HitBomber(hit, target);
+                HitHelicopter(hit, target);
                 break;
         }
 
@@ -45,8 +51,8 @@ public sealed partial class WeaponBehavior
         }
 
         effects.ImpactEffects(hit.Collider, hit.Point, false, melee, hit.Normal);
-        // No holes left hanging in the air where a thrown fruit or bomb was struck.
-        if (hit.Collider is { IsTrigger: false } && !IsThrown(target)) effects.BulletMarks(hit, melee);
+        // No holes left hanging in the air where a thrown fruit or bomb, or a helicopter, was struck.
+        if (hit.Collider is { IsTrigger: false } && !IsThrown(target) && !OnAircraft(target)) effects.BulletMarks(hit, melee);
     }
 
     // Props on the default layer: falling fruit first, then the first of breakable, explosive and mine.

@@ -11,7 +11,7 @@ namespace Ironvale.Bench;
 /// <summary>
 /// <c>bench enemies</c>: the engine's and the game's work per frame (rendering excluded) with a mixed
 /// crowd of 30 enemies (zombies, riflemen, machine gunners, suicide bombers) hunting the player bot on the
-/// airfield, headless, 3,600 frames. The level's own guards are put away and the player cannot die, so
+/// airfield with a gunship overhead, headless, 3,600 frames. The level's own guards are put away and the player cannot die, so
 /// the crowd fights the whole time; blasts, ragdolls, corpses and wrecks come and go as in play. Scene
 /// objects are counted at the start and the end, to show that nothing piles up.
 /// </summary>
@@ -44,6 +44,15 @@ public sealed class EnemiesBench : IBench
         if (HudMenuManager.instance is { } hud) hud.RegisteredEnemyToKill = 1000;
         var only = options.Text("--kind");
         var placed = Place(runtime, player.Transform.Position, seed, only);
+        // A gunship circling over the fight: its route and rotors, its plumes, and its wreck once the bot downs it.
+        if (only is null)
+        {
+            SceneObject.Instantiate(ContentLibrary.Current!.GetTemplate("Gunship"), player.Transform.Position + new Vector3(0, 24, -25), Quaternion.Identity);
+            placed++;
+        }
+
+        // An armoured jeep with its riders drives a loop of the gate road; the bot stops it or blows it up.
+        if (only is null) placed += BenchJeep.Drive(player.Transform.Position);
         for (var i = 0; i < warmup; i++) runtime.Step(dt);
         var objectsStart = CountObjects(runtime);
 

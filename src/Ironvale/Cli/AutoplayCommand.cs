@@ -103,6 +103,7 @@ internal static class AutoplayCommand
         };
         if (r.Wave is { } wave) line["wave"] = wave;
         if (r.TeamKills is { } teams) line["team_kills"] = teams;
+        if (r.Scene is { } scene) line["scene"] = scene;
         return JsonSerializer.Serialize(line);
     }
 

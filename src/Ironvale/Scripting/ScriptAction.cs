@@ -31,6 +31,9 @@ public sealed record PressAction(int Line, Key Key, bool Down) : ScriptAction(Li
 
 public sealed record ClickAction(int Line, string Path) : ScriptAction(Line);
 
+/// <summary>Lets frames run until the object at <paramref name="Path"/> is shown, for at most <paramref name="Seconds"/>.</summary>
+public sealed record WaitForAction(int Line, string Path, double Seconds) : ScriptAction(Line);
+
 public sealed record ClickTextAction(int Line, string Label) : ScriptAction(Line);
 
 public sealed record LookAction(int Line, float Dx, float Dy) : ScriptAction(Line);

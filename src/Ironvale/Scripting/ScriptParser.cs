@@ -74,13 +74,25 @@ public static class ScriptParser
             "down" => Down(n, Single(args, "down NAME"), true),
             "up" => Down(n, Single(args, "up NAME"), false),
             "click" => new ClickAction(n, Required(rest, "click PATH").TrimStart('/')),
+            "wait-for" => WaitFor(n, Required(rest, "wait-for PATH [SECONDS]")),
             "click-text" => new ClickTextAction(n, Unquote(Required(rest, "click-text TEXT"))),
             "look" => args.Length == 2 ? new LookAction(n, Number(args[0]), Number(args[1])) : throw new FormatException("expected 'look DX DY'"),
             "screenshot" => Screenshot(n, Required(rest, "screenshot FILE [FACTOR]")),
             "dump" => new DumpAction(n, Unquote(Required(rest, "dump FILE"))),
             "gun" => new GunAction(n, (int)Number(Single(args, "gun NUMBER"))),
-            _ => throw new FormatException($"unknown action '{verb}' (known: wait, key, hold, click, click-text, look, screenshot, dump, down, up, gun)"),
+            _ => throw new FormatException($"unknown action '{verb}' (known: wait, wait-for, key, hold, click, click-text, look, screenshot, dump, down, up, gun)"),
         };
+    }
+
+    // Like a screenshot's factor, the time limit is an optional last word of digits (60 s when left out).
+    private static WaitForAction WaitFor(int n, string rest)
+    {
+        var space = rest.LastIndexOfAny([' ', '\t']);
+        var last = space < 0 ? "" : rest[(space + 1)..];
+        if (last.Length == 0 || !double.TryParse(last, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var limit))
+            return new WaitForAction(n, rest.TrimStart('/'), 60);
+        if (limit <= 0) throw new FormatException($"'{last}' is not a time limit in seconds above 0");
+        return new WaitForAction(n, rest[..space].TrimEnd().TrimStart('/'), limit);
     }
 
     // The size factor is an optional last word made of digits, so a file name may still hold spaces.

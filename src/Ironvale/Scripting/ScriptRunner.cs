@@ -95,6 +95,9 @@ public sealed class ScriptRunner
                 case ClickAction c:
                     foreach (var f in Click(ElementAt(c.Path))) yield return f;
                     break;
+                case WaitForAction w:
+                    foreach (var f in WaitFor(w)) yield return f;
+                    break;
                 case ClickTextAction t:
                     foreach (var f in Click(ElementWithText(t.Label))) yield return f;
                     break;
@@ -143,6 +146,17 @@ public sealed class ScriptRunner
         var waited = 0.0;
         while (waited < seconds - Epsilon)
         {
+            waited += frameDt;
+            yield return true;
+        }
+    }
+
+    private IEnumerable<bool> WaitFor(WaitForAction w)
+    {
+        var waited = 0.0;
+        while (runtime.FindByPath(w.Path) is not { ActiveInHierarchy: true })
+        {
+            if (waited >= w.Seconds - Epsilon) throw new ScriptException($"'{w.Path}' was not shown within {w.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");
             waited += frameDt;
             yield return true;
         }

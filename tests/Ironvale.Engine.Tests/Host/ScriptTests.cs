@@ -48,6 +48,20 @@ public sealed class InputProbe : Component
     }
 }
 
+/// <summary>Switches an object on after a while, as a screen that opens late.</summary>
+public sealed class Revealer : Component
+{
+    public SceneObject? Target;
+    public float After = 0.5f;
+    private float t;
+
+    protected override void OnUpdate()
+    {
+        t += Time.DeltaTime;
+        if (t >= After) Target?.SetActive(true);
+    }
+}
+
 public sealed class DumpGun
 {
     public bool Owned;
@@ -139,6 +153,23 @@ public sealed class ScriptTests
         }
     }
 
+    [Theory]
+    [InlineData(0.5f, "wait-for Canvas/Play 2\nclick Canvas/Play", null)]
+    [InlineData(3f, "wait-for Canvas/Play 1.5\nclick Canvas/Play", "play.txt:1: wait-for Canvas/Play 1.5: 'Canvas/Play' was not shown within 1.5 s")]
+    public void Wait_for_lets_frames_run_until_the_element_shows_or_its_time_is_up(float showsAfter, string script, string? error)
+    {
+        var (t, input, play, _, probe) = Scene();
+        using (t)
+        {
+            play.Owner.SetActive(false);
+            var reveal = probe.Owner.AddComponent<Revealer>();
+            (reveal.Target, reveal.After) = (play.Owner, showsAfter);
+
+            Assert.Equal(error, Play(t, input, script));
+            Assert.Equal(error is null ? 1 : 0, play.Clicks);
+        }
+    }
+
     [Fact]
     public void Keys_are_pressed_and_released_in_separate_frames_and_held_for_their_time()
     {
@@ -166,6 +197,8 @@ public sealed class ScriptTests
     [InlineData("look 5", "play.txt:1: expected 'look DX DY'")]
     [InlineData("click", "play.txt:1: expected 'click PATH'")]
     [InlineData("dump", "play.txt:1: expected 'dump FILE'")]
+    [InlineData("wait-for", "play.txt:1: expected 'wait-for PATH [SECONDS]'")]
+    [InlineData("wait-for Canvas/Play 0", "play.txt:1: '0' is not a time limit in seconds above 0")]
     [InlineData("screenshot big.png 9", "play.txt:1: '9' is not a size factor from 1 to 8")]
     [InlineData("screenshot big.png 0", "play.txt:1: '0' is not a size factor from 1 to 8")]
     public void Bad_lines_are_refused_before_anything_runs(string script, string error)
@@ -247,7 +280,7 @@ public sealed class ScriptTests
         var run = CliRun.Of("--headless", "--script", script, "--data-dir", dir.Path);
 
         Assert.Equal(1, run.Code);
-        Assert.Equal("error: script s.txt:2: unknown action 'jump' (known: wait, key, hold, click, click-text, look, screenshot, dump, down, up, gun) (in 'jump 3')", run.Stderr.Trim());
+        Assert.Equal("error: script s.txt:2: unknown action 'jump' (known: wait, wait-for, key, hold, click, click-text, look, screenshot, dump, down, up, gun) (in 'jump 3')", run.Stderr.Trim());
         Assert.DoesNotContain(run.Log, l => l.Contains("loaded", StringComparison.Ordinal));
     }
 

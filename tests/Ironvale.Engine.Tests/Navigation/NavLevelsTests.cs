@@ -302,4 +302,34 @@ public sealed class NavLevelsTests
             return MathF.Abs(x) < 1f;
         }
     }
+
+    [Fact]
+    public void An_obstacle_carved_and_freed_again_reuses_the_surface_buffers()
+    {
+        using var rt = new TestRuntime();
+        Ground(80f);
+        Box("Wall", new Vector3(-6f, 1.5f, 0f), new Vector3(40f, 3f, 1f));
+        var service = NavigationService.For(rt.Runtime);
+        var wreck = new SceneObject("Wreck");
+        wreck.Transform.Position = new Vector3(10f, 0.9f, 6f);
+        var obstacle = wreck.AddComponent<NavObstacle>();
+        obstacle.Size = new Vector3(2f, 1.8f, 4f);
+        obstacle.CarveOnlyStationary = false;
+
+        long Cycle()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            wreck.SetActive(true);
+            rt.Frames(1);
+            Assert.Equal(1, service.CarvedObstacles);
+            wreck.SetActive(false);
+            rt.Frames(1);
+            Assert.Equal(0, service.CarvedObstacles);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Cycle();
+        // Numbering the areas of an 80 m ground again took a fresh flood stack each time (about a megabyte).
+        Assert.InRange(Cycle(), 0, 4096);
+    }
 }

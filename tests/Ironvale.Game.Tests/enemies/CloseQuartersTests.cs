@@ -50,6 +50,25 @@ public sealed class CloseQuartersTests
         Assert.True(h.Player.hitPoints <= before - soldier.NPCAttackComponent.meleeDamage, $"health {h.Player.hitPoints}");
     }
 
+    [Fact]
+    public void A_blow_at_arms_length_through_a_wall_lands_on_the_wall()
+    {
+        using var h = new PlayerHarness();
+        h.Box("Wall", new Vector3(0, 1.5f, -0.7f), new Vector3(8, 3, 0.2f));
+        var soldier = Soldier(h, new Vector3(0, 0, -1.2f), 180f);
+        soldier.NPCAttackComponent!.damage = 0f;
+        h.StartPlay();
+        var before = h.Player.hitPoints;
+
+        for (var i = 0; i < 4; i++)
+        {
+            soldier.NPCAttackComponent.Melee(h.Player.Transform, null);
+            h.Seconds(0.5);
+        }
+
+        Assert.Equal(before, h.Player.hitPoints);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

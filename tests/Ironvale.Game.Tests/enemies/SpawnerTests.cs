@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironvale.Engine;
 using Ironvale.Game.Enemies;
+using Ironvale.Game.Match;
 using Ironvale.Game.State;
 
 namespace Ironvale.Game.Tests.Enemies;
@@ -42,6 +43,8 @@ public sealed class SpawnerTests
         using var f = new EnemyField();
         f.Player.invulnerable = true;
         var (spawner, groups) = Spawner(f, 3, 2);
+        // The level's mission line goes first; the announcement would wait behind it.
+        MatchHud.ClearMessage(f.Hud.textWave!.Content);
         var kills = f.Kills;
         f.Seconds(1.9);
         Assert.Equal(0, spawner.Released);

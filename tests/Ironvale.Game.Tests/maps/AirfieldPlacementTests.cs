@@ -104,7 +104,16 @@ public sealed class AirfieldPlacementTests : IDisposable
             }
         }
 
-        Assert.InRange(record.RegisterEnemyToKill, 1, guards.Length);
+        // A vehicle's crew rides on board, so it stands nowhere yet; its route keeps to open ground.
+        var crews = 0;
+        foreach (var jeep in level.GetComponentsInChildren<Game.Enemies.JeepCTRL>(includeInactive: true))
+        {
+            crews += jeep.Enemes_AI.Length;
+            foreach (var point in jeep.pathTween?.Waypoints ?? [])
+                Assert.True(OnGround(nav, point), $"{levelName}/{jeep.Owner.Name}: route point {point} is off the walking surface");
+        }
+
+        Assert.InRange(record.RegisterEnemyToKill, 1, guards.Length + crews + AircraftKills(level));
     }
 
     [Fact]
@@ -125,6 +134,11 @@ public sealed class AirfieldPlacementTests : IDisposable
             Assert.True(guards[i] > guards[i - 1], $"level {i + 1} has {guards[i]} guards, level {i} {guards[i - 1]}");
         }
     }
+
+    // Helicopters fly in over the level: a gunship is one kill, a transport one for each man it ropes down.
+    private static int AircraftKills(SceneObject level) =>
+        level.GetComponentsInChildren<Game.Enemies.DestroableHelicopterCtRL>(includeInactive: true).Length
+        + level.GetComponentsInChildren<Game.Enemies.HeleCopCtrl>(includeInactive: true).Sum(t => t.HeleChara.Length);
 
     private static bool OnGround(NavigationService nav, Vector3 p) => nav.SamplePosition(p, 0.2f, out var hit) && MathF.Abs(hit.Y) < 0.3f;
 

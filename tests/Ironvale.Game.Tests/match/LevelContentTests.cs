@@ -41,6 +41,18 @@ public sealed class LevelContentTests
     }
 
     [Fact]
+    public void The_zombie_series_is_fought_against_zombies()
+    {
+        using var h = new MatchHarness(MConstants.GAME_MODES.ZOMBIE_MODE, 1, MConstants.Env_3);
+        Assert.NotEmpty(h.Levels.ZombieModeLevel);
+        foreach (var level in h.Levels.ZombieModeLevel)
+        {
+            var enemies = level.GetComponentsInChildren<Ironvale.Game.Kit.AI>(includeInactive: true);
+            Assert.True(enemies.Length > 0 && enemies.All(e => e.iszombie), $"{level.Name}: {string.Join(", ", enemies.Where(e => !e.iszombie).Select(e => e.Owner.Name))} are not zombies");
+        }
+    }
+
+    [Fact]
     public void The_airfield_kill_targets_rise_with_the_first_three_levels()
     {
         using var h = new MatchHarness();

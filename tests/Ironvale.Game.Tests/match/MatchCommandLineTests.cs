@@ -75,8 +75,9 @@ public sealed class MatchCommandLineTests : IDisposable
         Assert.True(code == 0, error);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.Equal(3, lines.Length);
-        string[] keys = ["mode", "level", "seed", "win", "end", "seconds", "kills", "target", "health_left", "shots", "hits"];
+        string[] keys = ["mode", "level", "seed", "win", "end", "seconds", "kills", "target", "health_left", "shots", "hits", "scene"];
         foreach (var match in lines[..2]) Assert.Equal(keys, match.EnumerateObject().Select(p => p.Name));
+        Assert.All(lines[..2], l => Assert.Equal("Air_port_Shooting", l.GetProperty("scene").GetString()));
         Assert.Equal([5, 6], lines[..2].Select(l => l.GetProperty("seed").GetInt32()));
         Assert.All(lines[..2], l => Assert.True(l.GetProperty("seconds").GetDouble() <= 20.5));
         Assert.True(lines[2].GetProperty("summary").GetBoolean());

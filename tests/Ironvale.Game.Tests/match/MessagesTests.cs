@@ -45,7 +45,7 @@ public sealed class MessagesTests
     {
         using var h = new MatchHarness(level: 2).Started();
         var line = h.Hud.textWave!;
-        line.Content = "";
+        MatchHud.ClearMessage(line.Content);
         new SceneObject("Hint").AddComponent<useSniperText>();
         h.Seconds(1.9);
         Assert.Equal("", line.Content);
@@ -55,6 +55,30 @@ public sealed class MessagesTests
         Assert.Equal(useSniperText.Hint, line.Content);
         h.Seconds(0.3);
         Assert.Equal("", line.Content);
+    }
+
+    [Fact]
+    public void A_line_asked_for_while_the_mission_line_is_up_waits_its_turn_and_one_taken_back_never_shows()
+    {
+        using var h = new MatchHarness(level: 2).Started();
+        var line = h.Hud.textWave!;
+        var mission = h.Levels.CurrentLevel!.missionStatement;
+        Assert.Equal(mission, line.Content);
+
+        MatchHud.Message("FIRST", 1f);
+        MatchHud.Message("WITHDRAWN", 1f);
+        MatchHud.Message("SECOND", 1f);
+        MatchHud.ClearMessage("WITHDRAWN");
+        Assert.Equal(mission, line.Content);
+
+        var seen = new List<string>();
+        for (var i = 0; i < 60 * 8; i++)
+        {
+            h.Frames(1);
+            if (line.Owner.ActiveInHierarchy && (seen.Count == 0 || seen[^1] != line.Content)) seen.Add(line.Content);
+        }
+
+        Assert.Equal([mission, "FIRST", "SECOND"], seen);
     }
 
     [Fact]

@@ -70,6 +70,7 @@ public sealed class ModesFromMenuTests
         h.Seconds(1);
         MatchHarness.CloseAdvertIfShown(h);
         Assert.True(MatchRunner.Results()!.Booked is { Win: false, Gold: 60 });
+        Assert.Equal("WAVE 2   ·   4 KILLS   ·   BEST 4", h.TextOf("MatchRig/Screens/Results/Window/Endless/Summary"));
         Assert.Empty(h.Errors);
     }
 

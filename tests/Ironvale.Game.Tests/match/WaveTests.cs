@@ -135,4 +135,28 @@ public sealed class WaveTests
         Assert.True(d.Spawned >= 4);
         Assert.All(Sent().TakeLast(4), b => Assert.True(Vector3.Distance(b.Transform.Position, points[0].Position) > 1f));
     }
+    [Fact]
+    public void A_probe_that_lands_on_a_roof_is_not_taken_so_every_man_sent_can_walk_to_the_player()
+    {
+        using var h = new MatchHarness(MConstants.GAME_MODES.ENDLESS_MODE, 1, "EndLess").Started();
+        h.Player.invulnerable = true;
+        // At the warehouse's north-west corner, looking north: about half the probes come down on its roof.
+        var here = new Vector3(-47, 0.1f, -23);
+        h.Player.Transform.Position = here;
+        h.Player.Transform.Rotation = Quaternion.Identity;
+        h.Frames(2);
+        var before = Sent().Length;
+        var d = Director(h, o => [Wave(o, "W1", kills: 12, gunners: 12), Wave(o, "W2", kills: 1)]);
+        h.Seconds(10.5);
+
+        var sent = Sent().Skip(before).ToArray();
+        Assert.True(sent.Length >= 8, $"{sent.Length} sent");
+        var nav = NavigationService.For(h.Runtime);
+        Assert.All(sent, b =>
+        {
+            var p = b.Transform.Position;
+            Assert.True(p.Y < 1f, $"a man was sent to {p}");
+            Assert.Equal(NavPathStatus.Complete, nav.CalculatePath(p, here, []));
+        });
+    }
 }

@@ -37,6 +37,9 @@ public sealed class HudFlash : Component
         if (group is not null) group.Alpha = 1f - fade;
     }
 
+    /// <summary>Showing and not yet fading.</summary>
+    public bool Holding => Owner.ActiveSelf && Time.RealTimeSinceStart - shownAt <= holdSeconds;
+
     /// <summary>Shows the element again from the start, even while it is still showing.</summary>
     public void Flash()
     {
