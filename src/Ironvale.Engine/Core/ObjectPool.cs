@@ -44,6 +44,18 @@ public static class ObjectPool
     /// <summary>Instances of <paramref name="template"/> waiting to be taken.</summary>
     public static int IdleCount(Template template) => Pools.IdleCount(template);
 
+    /// <summary>
+    /// Ends the life of something that may have come from a pool or been placed in the scene: a pooled
+    /// one goes back to its pool, a placed one is switched off (or destroyed when <paramref name="destroyPlaced"/>).
+    /// </summary>
+    public static void Retire(SceneObject? instance, bool destroyPlaced = false)
+    {
+        if (!EngineObject.IsAlive(instance)) return;
+        if (IsTaken(instance)) Pools.Return(instance);
+        else if (destroyPlaced) SceneObject.Destroy(instance);
+        else instance.SetActive(false);
+    }
+
     /// <summary>True when <paramref name="instance"/> was made by a pool and is out in play.</summary>
     public static bool IsTaken(SceneObject? instance) => instance is { pool: not null, pooledIdle: false } && EngineObject.IsAlive(instance);
 

@@ -63,8 +63,7 @@ public sealed class BompCtrl : Component
     {
         CancelInvoke(nameof(DeActivate));
         Transform.KillTweens();
-        if (ObjectPool.IsTaken(Owner)) ObjectPool.Return(Owner);
-        else Owner.SetActive(false);
+        ObjectPool.Retire(Owner);
     }
 
     /// <summary>The player's shot: the level is lost and the bomb goes off where it was hit.</summary>

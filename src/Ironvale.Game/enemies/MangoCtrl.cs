@@ -55,8 +55,7 @@ public sealed class MangoCtrl : Component
         CancelInvoke(nameof(DeActivate));
         Transform.KillTweens();
         pieces?.Owner.SetActive(false);
-        if (ObjectPool.IsTaken(Owner)) ObjectPool.Return(Owner);
-        else Owner.SetActive(false);
+        ObjectPool.Retire(Owner);
     }
 
     /// <summary>Shot: bursts where it is (once). Returns whether this shot burst it.</summary>

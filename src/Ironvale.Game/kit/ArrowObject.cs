@@ -203,8 +203,7 @@ public sealed class ArrowObject : Component
         if (player.PlayerWeaponsComponent?.QuiverFor(objectPoolIndex) is not { } bow || bow.ammo >= bow.maxAmmo) return;
         bow.ammo++;
         Owner.Tag = SceneObject.Untagged;
-        if (ObjectPool.IsTaken(Owner)) ObjectPool.Return(Owner);
-        else Destroy(Owner);
+        ObjectPool.Retire(Owner, destroyPlaced: true);
     }
 
     private void ShowVisual(bool on)

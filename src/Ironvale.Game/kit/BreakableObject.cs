@@ -89,8 +89,7 @@ public sealed class BreakableObject : Component
 
     public void PutAway()
     {
-        if (ObjectPool.IsTaken(Owner)) ObjectPool.Return(Owner);
-        else Destroy(Owner);
+        ObjectPool.Retire(Owner, destroyPlaced: true);
     }
 
     // The whole crate's own colliders (not its pieces') stop blocking once it is broken.

@@ -121,8 +121,7 @@ public sealed class ExplosiveObject : Component
 
     public void PutAway()
     {
-        if (ObjectPool.IsTaken(Owner)) ObjectPool.Return(Owner);
-        else Destroy(Owner);
+        ObjectPool.Retire(Owner, destroyPlaced: true);
     }
 
     private void SetColliders(bool on)

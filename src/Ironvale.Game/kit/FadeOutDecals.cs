@@ -91,8 +91,7 @@ public sealed class FadeOutDecals : Component
     public void Release()
     {
         Unstick();
-        if (ObjectPool.IsTaken(Owner)) ObjectPool.Return(Owner);
-        else Owner.SetActive(false);
+        ObjectPool.Retire(Owner);
     }
 
     /// <summary>Lets go every mark stuck to <paramref name="root"/> or anything under it (a pickup collected, a corpse cleared).</summary>

@@ -129,6 +129,29 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
+    public void Retiring_sends_a_pooled_instance_home_and_switches_off_or_destroys_a_placed_one()
+    {
+        using var t = Start();
+        var template = ShellTemplate();
+        var pooled = ObjectPool.Take(template);
+        var placed = new SceneObject("Placed");
+        var doomed = new SceneObject("Doomed");
+
+        ObjectPool.Retire(pooled);
+        ObjectPool.Retire(placed);
+        ObjectPool.Retire(doomed, destroyPlaced: true);
+        ObjectPool.Retire(null);
+        t.Frames(1);
+
+        Assert.Equal(1, ObjectPool.IdleCount(template));
+        Assert.Same(pooled, ObjectPool.Take(template));
+        Assert.False(placed.ActiveSelf);
+        Assert.False(placed.IsDestroyed);
+        Assert.True(doomed.IsDestroyed);
+        Assert.Empty(t.Errors);
+    }
+
+    [Fact]
     public void A_late_return_never_catches_the_instance_in_a_later_use()
     {
         using var t = Start();
