@@ -27,7 +27,6 @@ public sealed class RemoveBody : Component
         // Bullet marks on the corpse belong to the effects pool; they are let go, not destroyed with it.
         FadeOutDecals.ReleaseUnder(Owner);
         // A wave enemy goes back to its pool for another life; anything else is gone for good.
-        if (ObjectPool.IsTaken(Owner)) ObjectPool.Return(Owner);
-        else Destroy(Owner);
+        ObjectPool.Retire(Owner, destroyPlaced: true);
     }
 }
