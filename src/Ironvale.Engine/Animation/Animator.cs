@@ -58,7 +58,9 @@ public sealed partial class Animator : Component, IAnimated
         if (wasDisabled && !KeepStateOnDisable && controller is { } c)
         {
             // A pooled or respawned figure comes back standing, not in the state it was switched off in.
-            values = [.. c.Parameters.Select(p => p.Default)];
+            var parameters = c.Parameters;
+            if (values.Length != parameters.Length) values = new float[parameters.Length];
+            for (var i = 0; i < values.Length; i++) values[i] = parameters[i].Default;
             foreach (var l in layers) l.Reset();
             ClearLookAt();
         }

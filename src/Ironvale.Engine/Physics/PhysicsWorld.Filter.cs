@@ -8,6 +8,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Layers each layer collides with, one bit per layer; all set at first.</summary>
     private readonly uint[] layerMasks = CreateLayerMasks();
     private readonly HashSet<long> ignoredPairs = [];
+    private readonly List<Arbiter> doomedScratch = [];
 
     private static uint[] CreateLayerMasks()
     {
@@ -31,7 +32,7 @@ internal sealed partial class PhysicsWorld
             layerMasks[b] |= 1u << a;
         }
 
-        if (ignore) DropContacts(static (x, y, w) => !w.LayersCollide(x.Layer, y.Layer));
+        if (ignore) DropContacts(static (x, y, w, _) => !w.LayersCollide(x.Layer, y.Layer), 0);
     }
 
     public bool LayersCollide(int a, int b) => (layerMasks[a] & (1u << b)) != 0;
@@ -46,7 +47,7 @@ internal sealed partial class PhysicsWorld
         }
 
         if (!ignoredPairs.Add(key)) return;
-        DropContacts((x, y, _) => PairKey(x, y) == key);
+        DropContacts(static (x, y, _, k) => PairKey(x, y) == k, key);
     }
 
     /// <summary>Drops the ignore rules of a collider that is gone for good.</summary>
@@ -79,32 +80,36 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Removes live contacts that a new rule forbids; the pairs then end like any other.</summary>
-    private void DropContacts(Func<Collider, Collider, PhysicsWorld, bool> forbidden)
+    /// <remarks>The rule takes one number of state so callers pass static lambdas: a death that ignores
+    /// its body parts against the player allocates nothing here.</remarks>
+    private void DropContacts(Func<Collider, Collider, PhysicsWorld, long, bool> forbidden, long state)
     {
-        var doomed = new List<Arbiter>();
+        var doomed = doomedScratch;
+        doomed.Clear();
         foreach (var h in bodies)
         {
             if (!h.Body.IsValid) continue;
             foreach (var arb in h.Body.Contacts)
             {
                 ref var data = ref arb.Handle.Data;
-                if (shapeOwners.TryGetValue(data.Key.Key1, out var x) && shapeOwners.TryGetValue(data.Key.Key2, out var y) && forbidden(x, y, this))
+                if (shapeOwners.TryGetValue(data.Key.Key1, out var x) && shapeOwners.TryGetValue(data.Key.Key2, out var y) && forbidden(x, y, this, state) && !doomed.Contains(arb))
                     doomed.Add(arb);
             }
         }
 
-        foreach (var arb in doomed.Distinct())
+        foreach (var arb in doomed)
         {
             ref var data = ref arb.Handle.Data;
             if (shapeOwners.TryGetValue(data.Key.Key1, out var x) && shapeOwners.TryGetValue(data.Key.Key2, out var y)) EndCollision(x, y);
             world.Remove(arb);
         }
 
+        doomed.Clear();
         EndUntouchedPairs(now: true);
 
         foreach (var (key, pair) in triggerPairs)
         {
-            if (!forbidden(pair.A, pair.B, this)) continue;
+            if (!forbidden(pair.A, pair.B, this, state)) continue;
             triggerPairs.Remove(key);
             Queue(ContactKind.TriggerExit, pair.A, pair.B);
         }

@@ -37,6 +37,13 @@ internal sealed partial class PhysicsWorld
         jointsPending = true;
     }
 
+    /// <summary>A joint switched off: it waits formed when its whole ragdoll parks, otherwise it comes apart.</summary>
+    public void DisableJoint(RagdollJoint j)
+    {
+        if (j.joint is { IsFormed: true, Other: not null } pj && ParksWhole(pj) && pj.Own?.Rigidbody?.parked == pj.Own && pj.Other.Rigidbody?.parked == pj.Other) return;
+        RemoveJoint(j);
+    }
+
     public void RemoveJoint(RagdollJoint j)
     {
         if (j.joint is null) return;
@@ -52,7 +59,8 @@ internal sealed partial class PhysicsWorld
         jointsPending = false;
         foreach (var pj in joints)
         {
-            if (pj.IsFormed) continue;
+            if (pj.IsFormed && pj.Constraints[0].IsValid) continue;
+            if (pj.IsFormed) Unform(pj);
             var own = pj.Component.GetComponent<Rigidbody>()?.host;
             var connected = pj.Component.ConnectedBody;
             var other = connected is null ? null : connected.host;
@@ -94,7 +102,7 @@ internal sealed partial class PhysicsWorld
         if (other is not null && !j.EnableCollision)
         {
             joinedBodies.Add(BodyPairKey(own, other));
-            DropContacts((x, y, w) => x.host is { } hx && y.host is { } hy && w.joinedBodies.Contains(BodyPairKey(hx, hy)));
+            DropContacts(static (x, y, w, _) => x.host is { } hx && y.host is { } hy && w.joinedBodies.Contains(BodyPairKey(hx, hy)), 0);
         }
     }
 

@@ -8,7 +8,9 @@ namespace Ironvale.Engine;
 // library body and shapes, so switching it on again builds nothing. While parked the body is static and
 // out of the body lists (no sync, no write-back, no step cost), and every filter treats its shapes as absent
 // (their collider has no host): no contacts, no triggers, no query hits. Its contacts end when it parks.
-// Bodies held by joints leave the world the old way.
+// A ragdoll parks whole: bodies held by joints park with their joints formed when every body the joints
+// hold goes out of play with them (the constraints are not solved while their bodies are static); a body
+// joined to one still in play leaves the world the old way.
 internal sealed partial class PhysicsWorld
 {
     private readonly List<Arbiter> arbiterScratch = [];
@@ -27,10 +29,33 @@ internal sealed partial class PhysicsWorld
     {
         foreach (var pj in joints)
         {
-            if (pj.Own == host || pj.Other == host || ReferenceEquals(pj.Component.ConnectedBody, rb) || ReferenceEquals(pj.Component.Owner, rb.Owner)) return true;
+            if (pj.Own == host || pj.Other == host || ReferenceEquals(pj.Component.ConnectedBody, rb) || ReferenceEquals(pj.Component.Owner, rb.Owner))
+            {
+                if (!ParksWhole(pj)) return true;
+            }
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Whether both bodies of a joint are out of play, so it may wait formed with them (their pose to each
+    /// other is the joint's). A joint to the world comes apart: its body may come back somewhere else.
+    /// </summary>
+    internal static bool ParksWhole(PhysicsJoint pj) =>
+        !pj.Component.Owner.ActiveInHierarchy && pj.Component.ConnectedBody is { } other && !other.Owner.ActiveInHierarchy;
+
+    // A parked ragdoll coming back must not carry the last life's joint impulses into its next fall.
+    private void ResetJointsOf(PhysicsBody host)
+    {
+        foreach (var pj in joints)
+        {
+            if (pj.Own != host && pj.Other != host) continue;
+            foreach (var c in pj.Constraints)
+            {
+                if (c.IsValid) c.ResetWarmStart();
+            }
+        }
     }
 
     /// <summary>Takes a collider out of play and leaves its shapes where they are.</summary>
@@ -149,6 +174,7 @@ internal sealed partial class PhysicsWorld
         ApplyDamping(host, Time.FixedDeltaTime);
         rb.ApplyStoredState(b);
         if (rb.Interpolate) Smooth(host);
+        ResetJointsOf(host);
         jointsPending = true;
         AdoptColliders(rb, host);
         ApplyMass(host);

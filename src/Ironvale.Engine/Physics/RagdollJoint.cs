@@ -78,7 +78,9 @@ public sealed class RagdollJoint : Component
 
     protected override void OnEnabled() => PhysicsWorld.Get().AddJoint(this);
 
-    protected override void OnDisabled() => PhysicsWorld.Find()?.RemoveJoint(this);
+    protected override void OnDisabled() => PhysicsWorld.Find()?.DisableJoint(this);
+
+    protected override void OnDestroyed() => PhysicsWorld.Find()?.RemoveJoint(this);
 
     private void Set<T>(ref T field, T value)
     {

@@ -35,7 +35,8 @@ public sealed partial class CharacterDamage
 
         PushCorpse(corpse);
         StartRemover();
-        Destroy(notParent && Transform.Parent is { } parent ? parent.Object : Owner);
+        if (ObjectPool.IsTaken(Owner)) ObjectPool.Return(Owner);
+        else Destroy(notParent && Transform.Parent is { } parent ? parent.Object : Owner);
     }
 
     /// <summary>Ragdoll death: the animator lets go and the bones fall; the body stays until its remover takes it.</summary>
@@ -119,6 +120,8 @@ public sealed partial class CharacterDamage
                 {
                     if (IsAlive(c)) Physics.IgnoreCollision(c, capsule);
                 }
+
+                ignoredCapsule = capsule;
             }
 
             foreach (var b in bodies) b.IsKinematic = false;

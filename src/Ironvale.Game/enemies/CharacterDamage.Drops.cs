@@ -15,7 +15,7 @@ public sealed partial class CharacterDamage
         if (MConstants.IslastBullet || gunItem is null || gunObj is null) return;
         Log.Info("Drop Enemy gun");
         gunObj.Object.SetActive(false);
-        gunInst = Instantiate(gunItem, gunObj.Position, Quaternion.Identity);
+        gunInst = Drop(gunItem, gunObj.Position);
         IgnoreBrainColliders(gunInst);
         Place();
         Expire();
@@ -30,7 +30,7 @@ public sealed partial class CharacterDamage
         if (mode == MConstants.GAME_MODES.ENDLESS_MODE)
             item = MConstants.GunInstLimit == 1 ? gunItem : MConstants.HealtInstLimit == 3 ? HudMenuManager.instance?.Pickuphealth : null;
         if (item is null) return;
-        gunInst = Instantiate(item, Transform.Position + Vector3.One, Quaternion.Identity);
+        gunInst = Drop(item, Transform.Position + Vector3.One);
     }
 
     /// <summary>Endless waves: health when the player is low, a gun when one of his is empty, else by the kill counters.</summary>
@@ -80,7 +80,7 @@ public sealed partial class CharacterDamage
     {
         if (item is null || gunObj is null) return;
         gunObj.Object.SetActive(false);
-        gunInst = Instantiate(item, gunObj.Position + Vector3.One, Quaternion.Identity);
+        gunInst = Drop(item, gunObj.Position + Vector3.One);
         IgnoreBrainColliders(gunInst);
         Place();
         Expire();
@@ -99,8 +99,15 @@ public sealed partial class CharacterDamage
     {
         if (gunInst is null || gunStayTime <= 0f) return;
         if (gunInst.GetComponent<Ironvale.Game.Weapons.WeaponPickup>() is { } pickup) pickup.DestroyWeapon(gunStayTime);
+        else if (ObjectPool.IsTaken(gunInst)) ObjectPool.Return(gunInst, gunStayTime);
         else Destroy(gunInst, gunStayTime);
     }
+
+    /// <summary>What a pooled wave man leaves comes from a pool too; a level's NPC leaves a new one.</summary>
+    internal static SceneObject DropFrom(SceneObject dropper, Template item, Vector3 at) =>
+        ObjectPool.IsTaken(dropper) ? ObjectPool.Take(item, at, Quaternion.Identity) : Instantiate(item, at, Quaternion.Identity);
+
+    private SceneObject Drop(Template item, Vector3 at) => DropFrom(Owner, item, at);
 
     private void IgnoreBrainColliders(SceneObject item)
     {

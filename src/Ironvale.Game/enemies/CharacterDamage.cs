@@ -87,6 +87,7 @@ public sealed partial class CharacterDamage : Component
 
     protected override void OnCreated()
     {
+        RememberSpawnState();
         if (GetComponentInChildren<DafualtGunsOff>(true) is not { } marker) return;
         gunObj = marker.Transform.Parent ?? marker.Transform;
         gunStayTime = 20f;
@@ -94,15 +95,24 @@ public sealed partial class CharacterDamage : Component
 
     protected override void OnEnabled()
     {
+        AIComponent ??= GetComponent<AI>();
+        if (Reused) BeginNewLife();
         myTransform = Transform;
         RemoveBodyComponent = GetComponent<RemoveBody>();
         if (removeBody && RemoveBodyComponent is not null) RemoveBodyComponent.Enabled = false;
-        AIComponent ??= GetComponent<AI>();
         initialHitPoints = hitPoints;
-        bodies = GetComponentsInChildren<Rigidbody>();
+        // Found once: a pooled NPC's later lives have the same bones (and a take must not allocate).
+        if (bodies.Length == 0) bodies = GetComponentsInChildren<Rigidbody>();
     }
 
     protected override void OnStart() => MMIcon ??= GetComponentInChildren<MinimapIcon>(true);
+
+    /// <summary>The health it comes alive with (a wave's figure in place of its template's): full health.</summary>
+    public void SetStartingHealth(float health)
+    {
+        hitPoints = health;
+        initialHitPoints = health;
+    }
 
     /// <summary>The one entry for hits: bullets, body parts, NPC gunfire, explosions, mines and arrows.</summary>
     public void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion, Rigidbody? hitBody, float bodyForce)
@@ -165,6 +175,7 @@ public sealed partial class CharacterDamage : Component
             hud.slowmotion = true;
         }
 
+        lifeOver = true;
         Arrow?.SetActive(false);
         if (mode == MConstants.GAME_MODES.PVP_MODE) ReportPvpDeath(hud, brain, isPlayer);
         else

@@ -53,6 +53,9 @@ public sealed class SocideBoomber : Component
     [Desc("Seconds between shouts while it runs")]
     public float shoutInterval = 2.5f;
 
+    /// <summary>Seconds a blown-up wave bomber stays before its pool takes it back (the blast's smoke and scorch).</summary>
+    public const float BlastStayTime = 20f;
+
     [Desc("Gun pickups it may leave in the endless mode (the wave director's list when there is one)")]
     public Template[] Dropablegun = [];
 
@@ -64,13 +67,20 @@ public sealed class SocideBoomber : Component
     private float nextShout;
     private float nextBlink;
     private bool blinkOn;
+    private readonly RagdollRest rest = new();
 
     [RunScoped] private static List<SocideBoomber>? live;
 
     /// <summary>The bombers switched on in the scene, dead or not (callers check <see cref="IsDead"/>).</summary>
     public static IReadOnlyList<SocideBoomber> Live => live ??= [];
 
-    protected override void OnEnabled() => (live ??= []).Add(this);
+    protected override void OnCreated() => rest.Remember(Body);
+
+    protected override void OnEnabled()
+    {
+        (live ??= []).Add(this);
+        if (IsDie && ObjectPool.IsTaken(Owner)) BeginNewLife();
+    }
 
     protected override void OnDisabled() => live?.Remove(this);
 
@@ -134,17 +144,7 @@ public sealed class SocideBoomber : Component
         animator?.Enabled = false;
         GetComponent<BoxCollider>()?.Enabled = false;
         SetCharges(false);
-        if (Body is not null)
-        {
-            foreach (var rb in Body.GetComponentsInChildren<Rigidbody>(true))
-            {
-                rb.IsKinematic = false;
-                rb.Velocity = Vector3.Zero;
-                rb.AngularVelocity = Vector3.Zero;
-            }
-
-            foreach (var c in Body.GetComponentsInChildren<Collider>(true)) c.Enabled = true;
-        }
+        rest.Fall();
 
         StartRoutine(nameof(DeactiveBody));
     }
@@ -152,6 +152,13 @@ public sealed class SocideBoomber : Component
     public IEnumerator DeactiveBody()
     {
         yield return Wait.Seconds(4f);
+        // A wave's bomber goes back to its pool for another run.
+        if (ObjectPool.IsTaken(Owner))
+        {
+            ObjectPool.Return(Owner);
+            yield break;
+        }
+
         Transform.SetParent(null);
         Owner.SetActive(false);
     }
@@ -190,6 +197,29 @@ public sealed class SocideBoomber : Component
         }
 
         Blast.Explode(Transform.Position + Vector3.UnitY * 0.5f, BlastRadius, BlastDamage, BlastForce, Owner, hurtPlayer);
+        // Once the blast has played out, a wave's bomber goes back to its pool.
+        if (ObjectPool.IsTaken(Owner)) ObjectPool.Return(Owner, BlastStayTime);
+    }
+
+    // A pooled bomber comes back whole: body shown, charges and box on, bones held in their rest pose.
+    private void BeginNewLife()
+    {
+        StopAllRoutines();
+        IsDie = false;
+        BlewUp = false;
+        gunInst = null;
+        blinkOn = false;
+        nextBlink = 0f;
+        nextShout = Time.TimeSinceStart + GameRandom.Range(0.2f, 1f);
+        Explosion?.SetActive(false);
+        MagaExplosion?.SetActive(false);
+        AgentMesh?.SetActive(true);
+        animator?.Enabled = true;
+        GetComponent<BoxCollider>()?.Enabled = true;
+        MMIcon?.Enabled = true;
+        rest.Restore();
+        SetCharges(false);
+        agent?.IsStopped = false;
     }
 
     // Shouts now and then; the charges blink faster the closer it gets, with a beep on each flash.
@@ -219,6 +249,6 @@ public sealed class SocideBoomber : Component
 
     private void DropItem()
     {
-        if (BomberDrops.Choose(Dropablegun) is { } item) gunInst = Instantiate(item, Transform.Position + Vector3.One, Quaternion.Identity);
+        if (BomberDrops.Choose(Dropablegun) is { } item) gunInst = CharacterDamage.DropFrom(Owner, item, Transform.Position + Vector3.One);
     }
 }

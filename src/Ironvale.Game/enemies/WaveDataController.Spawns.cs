@@ -84,13 +84,30 @@ public sealed partial class WaveDataController
     private SceneObject Arrive(Template template)
     {
         Spawned++;
-        var o = SceneObject.Instantiate(template, enemySpawningPostion, Quaternion.Identity, Transform.Parent);
-        return o;
+        // Pooled: the corpse's remover hands it back, and the next take starts it on a fresh life.
+        return ObjectPool.Take(template, enemySpawningPostion, Quaternion.Identity, Transform.Parent);
+    }
+
+    // The bodies of the largest wave are built while the match loads, so its men come warm from the pools.
+    private void PrewarmPools()
+    {
+        int gunners = 0, knifeMen = 0, bombers = 0;
+        foreach (var w in Waves)
+        {
+            if (w is null) continue;
+            gunners = Math.Max(gunners, w.TotalGunner);
+            knifeMen = Math.Max(knifeMen, w.TotalknifeEnemy);
+            bombers = Math.Max(bombers, w.TotalSucideBumber);
+        }
+
+        foreach (var t in GunnerPrefab) ObjectPool.Prewarm(t, gunners);
+        foreach (var t in knifeEnmyPrefab) ObjectPool.Prewarm(t, knifeMen);
+        if (SucideBoomberPrefab is { } bomber) ObjectPool.Prewarm(bomber, bombers);
     }
 
     private static void Fighter(SceneObject enemy, float health, float damage, float? shootRange, bool knife = false)
     {
-        if (enemy.GetComponent<CharacterDamage>() is { } body) body.hitPoints = health;
+        enemy.GetComponent<CharacterDamage>()?.SetStartingHealth(health);
         if (enemy.GetComponent<NPCAttack>() is { } gun)
         {
             gun.damage = damage;

@@ -60,6 +60,7 @@ public sealed partial class WaveDataController : Component
 
     protected override void OnStart()
     {
+        PrewarmPools();
         Announce();
         RandomSpawner();
     }

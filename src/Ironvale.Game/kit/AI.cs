@@ -91,6 +91,8 @@ public sealed partial class AI : Component
     public NPCSpawner? NPCSpawnerComponent;
     public Collider[] colliders = [];
 
+    private bool gaitDrawn;
+
     private static readonly Color FriendColor = new(0.35f, 0.65f, 1f);
     private static readonly Color FoeColor = new(0.88f, 0.25f, 0.23f);
 
@@ -122,8 +124,13 @@ public sealed partial class AI : Component
 
     protected override void OnEnabled()
     {
-        if (iszombie && Zombieanim.Length > 0 && AnimatorComponent is { } anim)
+        // Drawn once per body: a pooled zombie keeps its gait, as a new controller rebuilds the animator.
+        if (iszombie && !gaitDrawn && Zombieanim.Length > 0 && AnimatorComponent is { } anim)
+        {
             anim.Controller = Zombieanim[GameRandom.Range(0, Zombieanim.Length)];
+            gaitDrawn = true;
+        }
+
         NPCRegistryComponent ??= NPCRegistry.Current;
         NPCRegistryComponent.RegisterNPC(this);
         home = Transform.Position;

@@ -178,12 +178,20 @@ public sealed class ArrowObject : Component
     }
 
     /// <summary>Lets go of every arrow under <paramref name="root"/>, inactive ones included (a body or a pickup about to go).</summary>
+    [RunScoped] private static List<ArrowObject>? releaseScratch;
+
     public static void ReleaseAll(Transform root)
     {
-        foreach (var arrow in root.Object.GetComponentsInChildren<ArrowObject>(true))
+        // Every cleared corpse asks; a kept list spares it an array each time.
+        var found = releaseScratch ??= [];
+        found.Clear();
+        root.Object.GetComponentsInChildren(found, true);
+        foreach (var arrow in found)
         {
             if (arrow.Transform != root) arrow.Release();
         }
+
+        found.Clear();
     }
 
     // One arrow back into the quiver of the bow that loosed it, unless that quiver is full.

@@ -12,9 +12,29 @@ public sealed class HealthPickup : Component
     public AudioClip? pickupSound;
     public AudioClip? fullSound;
 
+    private bool placed;
+
+    // A pooled pack taken again (a wave man's drop) lies its time anew.
+    protected override void OnEnabled()
+    {
+        if (placed && ObjectPool.IsTaken(Owner)) LieDown();
+    }
+
     protected override void OnStart()
     {
-        if (MConstants.CurrentGameMode == MConstants.GAME_MODES.ENDLESS_MODE) Destroy(Owner, 15f);
+        placed = true;
+        LieDown();
+    }
+
+    private void LieDown()
+    {
+        if (MConstants.CurrentGameMode == MConstants.GAME_MODES.ENDLESS_MODE) Gone(15f);
+    }
+
+    private void Gone(float delay = 0f)
+    {
+        if (ObjectPool.IsTaken(Owner)) ObjectPool.Return(Owner, delay);
+        else Destroy(Owner, delay);
     }
 
     /// <summary>Heals <paramref name="player"/>'s body; true when the pack was used.</summary>
@@ -29,7 +49,7 @@ public sealed class HealthPickup : Component
 
         body.HealPlayer(GameRandom.Range(MConstants.MinPickHealth, MConstants.MaxPickHealth));
         if (pickupSound is not null) PlayAudioAtPos.PlayClipAt(pickupSound, Transform.Position, 0.75f, 1f, 1f, 1f, 500f);
-        Destroy(Owner);
+        Gone();
         return true;
     }
 }

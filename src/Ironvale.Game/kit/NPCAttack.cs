@@ -91,6 +91,16 @@ public sealed class NPCAttack : Component
         if (tracer is not null) tracer.Enabled = false;
     }
 
+    /// <summary>A full magazine and nothing pending, for a pooled NPC's next life.</summary>
+    public void Rearm()
+    {
+        bulletsLeft = magazineSize;
+        reloading = false;
+        lastTarget = null;
+        shotsAtTarget = 0;
+        Enabled = true;
+    }
+
     protected override void OnUpdate()
     {
         var now = Time.TimeSinceStart;

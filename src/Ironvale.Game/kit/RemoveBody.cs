@@ -26,6 +26,7 @@ public sealed class RemoveBody : Component
         ArrowObject.ReleaseAll(Transform);
         // Bullet marks on the corpse belong to the effects pool; they are let go, not destroyed with it.
         FadeOutDecals.ReleaseUnder(Owner);
-        Destroy(Owner);
+        // A wave enemy goes back to its pool for another life; anything else is gone for good.
+        ObjectPool.Retire(Owner, destroyPlaced: true);
     }
 }

@@ -32,12 +32,24 @@ public sealed partial class WeaponPickup : Component
 
     private bool expiring;
     private float waitTime;
+    private bool placed;
+
+    // A pooled pickup taken again (a wave man's drop) lies down anew: it falls, settles, and goes in time.
+    protected override void OnEnabled()
+    {
+        if (!placed || !ObjectPool.IsTaken(Owner)) return;
+        expiring = false;
+        if (GetComponent<Rigidbody>() is { } body) body.IsKinematic = false;
+        LieDown();
+    }
+
+    protected override void OnDisabled() => CancelInvoke(nameof(IgnoreHitforce));
 
     protected override void OnStart()
     {
         myTransform = Transform;
-        if (MConstants.CurrentGameMode == MConstants.GAME_MODES.ENDLESS_MODE) Destroy(Owner, EndlessStayTime);
-        Invoke(nameof(IgnoreHitforce), 2.5f);
+        placed = true;
+        LieDown();
         var weapons = PlayerWeapons.instance;
         if (weapons is not null)
         {
@@ -61,7 +73,20 @@ public sealed partial class WeaponPickup : Component
     {
         if (!expiring || Time.TimeSinceStart <= startTime + waitTime) return;
         FreePooledObjects();
-        Destroy(Owner);
+        Gone();
+    }
+
+    private void LieDown()
+    {
+        if (MConstants.CurrentGameMode == MConstants.GAME_MODES.ENDLESS_MODE) Gone(EndlessStayTime);
+        Invoke(nameof(IgnoreHitforce), 2.5f);
+    }
+
+    // A pooled pickup goes back to its pool; one a level placed is gone for good.
+    private void Gone(float delay = 0f)
+    {
+        if (ObjectPool.IsTaken(Owner)) ObjectPool.Return(Owner, delay);
+        else Destroy(Owner, delay);
     }
 
     /// <summary>The dropped gun stops reacting to shots and pushes.</summary>
@@ -106,7 +131,7 @@ public sealed partial class WeaponPickup : Component
         PlayAt(pickupSound);
         if (!removeOnUse) return;
         FreePooledObjects();
-        Destroy(Owner);
+        Gone();
     }
 
     /// <summary>Bullet marks stuck to the pickup belong to the effects pool: they are let go, not destroyed with it.</summary>

@@ -228,6 +228,64 @@ public sealed class ParkingTests
         }
     }
 
+    // A chest held up (kinematic) with an arm jointed at the shoulder, as a figure stands before it falls.
+    private static (SceneObject Figure, SceneObject Arm, RagdollJoint Shoulder) Figure(PhysicsScene s)
+    {
+        var figure = new SceneObject("Figure");
+        var chest = s.Box("Chest", new Vector3(0, 3, 0), new Vector3(0.6f, 0.8f, 0.4f));
+        chest.Transform.SetParent(figure.Transform);
+        var chestBody = chest.AddComponent<Rigidbody>();
+        chestBody.IsKinematic = true;
+        var arm = s.Box("Arm", new Vector3(0.45f, 2.75f, 0), new Vector3(0.2f, 0.8f, 0.2f));
+        arm.Transform.SetParent(chest.Transform);
+        arm.AddComponent<Rigidbody>().IsKinematic = true;
+        var shoulder = arm.AddComponent<RagdollJoint>();
+        shoulder.ConnectedBody = chestBody;
+        shoulder.Anchor = new Vector3(0, 0.4f, 0);
+        return (figure, arm, shoulder);
+    }
+
+    [Fact]
+    public void A_ragdoll_switched_off_whole_keeps_its_joints_costs_nothing_to_bring_back_and_falls_jointed()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var (figure, arm, shoulder) = Figure(s);
+        s.Frames(2);
+        Assert.True(shoulder.IsFormed);
+
+        Assert.Equal(0, Allocations.Of(() =>
+        {
+            figure.SetActive(false);
+            figure.SetActive(true);
+            s.Frames(1);
+        }));
+        Assert.True(shoulder.IsFormed);
+
+        // Let go, the arm still hangs from the shoulder.
+        foreach (var rb in figure.GetComponentsInChildren<Rigidbody>()) rb.IsKinematic = false;
+        s.Run(2.0);
+        var chest = arm.Transform.Parent!;
+        var atArm = arm.Transform.TransformPoint(shoulder.Anchor);
+        var atChest = chest.TransformPoint(new Vector3(0.45f, 0.15f, 0));
+        Assert.True(Vector3.Distance(atArm, atChest) < 0.08f, $"shoulder {atArm} chest point {atChest}");
+        Assert.True(chest.Position.Y < 1f, "the figure did not fall");
+    }
+
+    [Fact]
+    public void A_jointed_limb_switched_off_alone_lets_go_and_joins_again_when_back()
+    {
+        using var s = new PhysicsScene();
+        var (_, arm, shoulder) = Figure(s);
+        s.Frames(2);
+        arm.SetActive(false);
+        s.Frames(1);
+        Assert.False(shoulder.IsFormed);
+        arm.SetActive(true);
+        s.Frames(1);
+        Assert.True(shoulder.IsFormed);
+    }
+
     [Fact]
     public void A_body_with_child_colliders_and_a_trigger_comes_back_with_them_in_place()
     {

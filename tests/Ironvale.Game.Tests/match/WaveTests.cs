@@ -92,17 +92,19 @@ public sealed class WaveTests
         using var h = new MatchHarness(MConstants.GAME_MODES.ENDLESS_MODE, 1, "EndLess").Started();
         h.Player.invulnerable = true;
         var d = Director(h, o => [Wave(o, "W1", kills: 3, gunners: 3), Wave(o, "W2", kills: 1, gunners: 1)]);
-        var before = Sent().Length;
+        // Pooled men are taken from bodies built earlier, so the new ones are told apart from those already out.
+        var earlier = Sent();
+        var before = earlier.Length;
         h.Seconds(0.9);
         Assert.Equal(before, Sent().Length);
         h.Seconds(0.3);
         Assert.Equal(before + 1, Sent().Length);
         h.Seconds(2.2);
-        var sent = Sent();
-        Assert.Equal(before + 3, sent.Length);
+        var sent = Sent().Except(earlier).ToArray();
+        Assert.Equal(3, sent.Length);
         Assert.Equal(3, d.Spawned);
         var player = h.Player.Transform.Position;
-        Assert.All(sent.TakeLast(3), b =>
+        Assert.All(sent, b =>
         {
             Assert.True(Vector3.Distance(b.Transform.Position, player) > WaveDataController.MinSpawnDistance);
             Assert.InRange(b.GetComponent<CharacterDamage>()!.hitPoints, 50f, 60f);
