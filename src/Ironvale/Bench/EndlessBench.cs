@@ -13,7 +13,8 @@ namespace Ironvale.Bench;
 /// wave 10 through its own kill count (so the repeated wave carries its grown health), the player cannot
 /// die, and the wave is kept sending (more kills to end it, and between frames, uncounted, its spawn
 /// totals topped up to the men the bot has killed) so a crowd of <c>--crowd</c> (34 by default) holds the
-/// arena for the whole count. Uncounted frames run until 30 are alive (at most a minute of play).
+/// arena for the whole count; while fewer than 30 stand, extra spawn chains are started. Uncounted frames
+/// run until 30 are alive (at most a minute of play).
 /// </summary>
 public sealed class EndlessBench : IBench
 {
@@ -42,6 +43,7 @@ public sealed class EndlessBench : IBench
         for (var i = 0; i < 3600 && Alive() < wanted; i++)
         {
             TopUp(director, current, crowd, ref topUps);
+            Hurry(director, i, wanted);
             runtime.Step(dt);
         }
 
@@ -52,9 +54,11 @@ public sealed class EndlessBench : IBench
         long allocated = 0;
         var npcsMax = 0;
         var npcsMin = int.MaxValue;
+        var crowdFrames = 0;
         for (var f = 0; f < frames; f++)
         {
             TopUp(director, current, crowd, ref topUps);
+            Hurry(director, f, wanted);
             var before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             runtime.Step(dt);
@@ -64,6 +68,7 @@ public sealed class EndlessBench : IBench
             var alive = Alive();
             npcsMax = Math.Max(npcsMax, alive);
             npcsMin = Math.Min(npcsMin, alive);
+            if (alive >= 30) crowdFrames++;
         }
 
         var (mean, p99) = RenderBench.Summarise([.. times]);
@@ -78,6 +83,7 @@ public sealed class EndlessBench : IBench
             ["npcs_max"] = npcsMax,
             ["npcs_min"] = npcsMin,
             ["npcs_at_start"] = aliveAtStart,
+            ["frames_30_plus"] = crowdFrames,
             ["shots"] = MatchStateDump.PlayerFigures().Shots,
         };
     }
@@ -93,6 +99,13 @@ public sealed class EndlessBench : IBench
         else if (topUps % 2 == 0) wave.TotalknifeEnemy++;
         else wave.TotalGunner++;
         if (pending == 0) director.RandomSpawner();
+    }
+
+    // The director sends one man a second down each chain; a bomber's blast can take several of the crowd
+    // at once, so while fewer than wanted stand another chain is started, four a second at most.
+    private static void Hurry(WaveDataController director, int frame, int wanted)
+    {
+        if (frame % 15 == 0 && Alive() < wanted) director.RandomSpawner();
     }
 
     // Enemies standing: soldiers and knife men not yet dead, and bombers still running.
