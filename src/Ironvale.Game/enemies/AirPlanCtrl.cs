@@ -19,8 +19,23 @@ public sealed class AirPlanCtrl : Component
     public SceneObject? StoryCamera;
     public Material? planeMaterial;
 
+    [RunScoped] private static List<AirPlanCtrl>? rolling;
+
+    /// <summary>A plane's story camera is showing: the match's display keeps out of the picture.</summary>
+    public static bool StoryRolling
+    {
+        get
+        {
+            if (rolling is null) return false;
+            foreach (var plane in rolling)
+                if (IsAlive(plane) && plane.IsActiveAndEnabled && plane.StoryCamera is { ActiveInHierarchy: true }) return true;
+            return false;
+        }
+    }
+
     protected override void OnEnabled()
     {
+        (rolling ??= []).Add(this);
         if (planeMaterial is { } skin)
         {
             skin.KillTweens();
@@ -32,9 +47,17 @@ public sealed class AirPlanCtrl : Component
         foreach (var o in ObjectsToDisable) o?.SetActive(false);
     }
 
-    protected override void OnDisabled() => Whiten();
+    protected override void OnDisabled()
+    {
+        rolling?.Remove(this);
+        Whiten();
+    }
 
-    protected override void OnDestroyed() => Whiten();
+    protected override void OnDestroyed()
+    {
+        rolling?.Remove(this);
+        Whiten();
+    }
 
     private void Whiten()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Engine;
+using Ironvale.Engine.UI;
 using Ironvale.Game.Enemies;
 using Ironvale.Game.Match;
 using Ironvale.Game.State;
@@ -61,6 +62,9 @@ public sealed class AirplaneTests
         Assert.True(bombers.Any(b => b.BlewUp), "no hijacker reached the plane");
         Assert.True(story.ActiveSelf);
         Assert.True(story.GetComponent<AirPlanCtrl>()!.StoryCamera!.ActiveSelf);
+        h.Frames(1);
+        // The match's display stands aside for the story.
+        Assert.Equal(0f, CanvasGroup.AlphaOf(MatchHud.instance!.Owner));
         h.Seconds(3.8);
         Assert.False(MConstants.isGameOver);
         h.Seconds(1.4);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironvale.Engine;
+using Ironvale.Engine.UI;
 using Ironvale.Game.Enemies;
 using Ironvale.Game.Kit;
 using Ironvale.Game.Match;
@@ -108,6 +109,7 @@ public sealed class BulletCameraTests
             // Aim held or not: the scope stays shut, the crosshair hidden, and the view is the round's camera.
             Assert.False(h.Hud.ScopeShown || h.Hud.zoomedIn);
             Assert.False(h.Hud.Croshair!.ActiveSelf);
+            Assert.Equal(0f, CanvasGroup.AlphaOf(MatchHud.instance!.Owner));
             Assert.Equal(1f, FirstPerson(h).FarClipPlane);
             Assert.Same(bullet.Cam1, Drawn().Owner);
             Assert.True(Vector3.Dot(Drawn().Transform.Forward, Vector3.Normalize(enemy.Transform.Position - Drawn().Transform.Position)) > 0.95f);
@@ -191,6 +193,7 @@ public sealed class BulletCameraTests
             Assert.False(MConstants.IslastBullet);
             Assert.Equal(movebullet.RestoredFarClip, FirstPerson(h).FarClipPlane);
             Assert.True(h.Hud.Croshair!.ActiveSelf);
+            Assert.Equal(1f, CanvasGroup.AlphaOf(MatchHud.instance!.Owner));
             Assert.Same(FirstPerson(h), SceneObject.FindComponents<Camera>().MinBy(c => c.Depth));
             Assert.DoesNotContain(SceneObject.FindComponents<Camera>(), c => c.Depth > 1f);
             Assert.True(MConstants.isPlayerWin);
