@@ -29,6 +29,17 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void Before_the_first_gun_is_drawn_the_ammunition_panel_counts_nothing()
+    {
+        using var h = new MatchHarness(level: 2);
+        h.Frames(2);
+        Assert.False(h.Shown(Hud + "Ammo/Rounds") || h.Shown(Hud + "Ammo/Spare"));
+
+        h.Started();
+        Assert.True(h.Shown(Hud + "Ammo/Rounds") && h.Shown(Hud + "Ammo/Spare"));
+    }
+
+    [Fact]
     public void A_landed_shot_flashes_the_hit_marker_which_then_fades()
     {
         using var h = new MatchHarness(level: 2).Started();

@@ -20,8 +20,15 @@ public sealed partial class MatchHud
         health?.Show(body.hitPoints, body.maximumHitPoints);
         ShowNewHits(body);
         var gun = PlayerWeapons.instance?.CurrentWeaponBehaviorComponent;
-        if (gun is null || !IsAlive(gun)) return;
-        if (gun.doReload || gun.unarmed) ammo?.Show(gun.Record?.name ?? gun.Name, gun.bulletsLeft, gun.ammo, gun.Reloading);
+        // No gun yet (the start's first second) or bare hands: nothing to count.
+        if (gun is null || !IsAlive(gun))
+        {
+            ammo?.ShowCarried("", 0, counted: false);
+            return;
+        }
+
+        if (gun.unarmed) ammo?.ShowCarried("", 0, counted: false);
+        else if (gun.doReload) ammo?.Show(gun.Record?.name ?? gun.Name, gun.bulletsLeft, gun.ammo, gun.Reloading);
         else ammo?.ShowCarried(gun.Record?.name ?? gun.Name, gun.ammo, !gun.IsMeleeWeapon);
         if (crosshair is null) return;
         // No crosshair through the sights, nor while the last bullet's camera flies (it brings it back).
