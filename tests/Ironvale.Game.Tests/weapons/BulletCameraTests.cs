@@ -110,6 +110,7 @@ public sealed class BulletCameraTests
             Assert.False(h.Hud.ScopeShown || h.Hud.zoomedIn);
             Assert.False(h.Hud.Croshair!.ActiveSelf);
             Assert.Equal(0f, CanvasGroup.AlphaOf(MatchHud.instance!.Owner));
+            Assert.Equal(0f, CanvasGroup.AlphaOf(SceneObject.Find("MatchRig/Screens/ModesHud/Clock")!));
             Assert.Equal(1f, FirstPerson(h).FarClipPlane);
             Assert.Same(bullet.Cam1, Drawn().Owner);
             Assert.True(Vector3.Dot(Drawn().Transform.Forward, Vector3.Normalize(enemy.Transform.Position - Drawn().Transform.Position)) > 0.95f);

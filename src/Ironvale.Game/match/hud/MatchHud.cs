@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ironvale.Engine;
 using Ironvale.Engine.UI;
-using Ironvale.Game.State;
 
 namespace Ironvale.Game.Match;
 
@@ -38,21 +37,6 @@ public sealed partial class MatchHud : Component
     {
         ReadKit();
         ShowWaitingMessage();
-        KeepOutOfCinematics();
-    }
-
-    /// <summary>The last bullet's flight or a story camera is on screen: the display stands aside until it ends.</summary>
-    public static bool Cinematic => MConstants.IslastBullet || Enemies.AirPlanCtrl.StoryRolling;
-
-    private CanvasGroup? wholeDisplay;
-
-    private void KeepOutOfCinematics()
-    {
-        wholeDisplay ??= GetComponent<CanvasGroup>();
-        if (wholeDisplay is null) return;
-        var hidden = Cinematic;
-        wholeDisplay.Alpha = hidden ? 0f : 1f;
-        wholeDisplay.Interactable = wholeDisplay.BlocksRaycasts = !hidden;
     }
 
     /// <summary>A shot of the player's landed; <paramref name="killed"/> when it killed.</summary>
