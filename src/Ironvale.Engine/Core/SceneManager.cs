@@ -33,6 +33,30 @@ public sealed class SceneManager
     /// <summary>The scene that holds objects marked to survive scene loads (null until one is marked).</summary>
     public Scene? Survivors => survivors;
 
+    /// <summary>
+    /// Objects in the active scene and the survivors, counted down from their roots (a check that nothing
+    /// piles up). A subtree whose root <paramref name="keep"/> refuses is left out whole.
+    /// </summary>
+    public int CountObjects(Func<SceneObject, bool>? keep = null)
+    {
+        var n = 0;
+        foreach (var scene in new[] { active, survivors })
+        {
+            if (scene is null) continue;
+            foreach (var root in scene.RootObjects) n += Count(root.Transform, keep);
+        }
+
+        return n;
+
+        static int Count(Transform t, Func<SceneObject, bool>? keep)
+        {
+            if (keep is not null && !keep(t.Object)) return 0;
+            var n = 1;
+            for (var i = 0; i < t.ChildCount; i++) n += Count(t.GetChild(i), keep);
+            return n;
+        }
+    }
+
     /// <summary>Objects built per frame by background loads.</summary>
     public int BackgroundObjectsPerFrame { get; set; } = 400;
 

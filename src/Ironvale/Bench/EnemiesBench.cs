@@ -54,7 +54,7 @@ public sealed class EnemiesBench : IBench
         // An armoured jeep with its riders drives a loop of the gate road; the bot stops it or blows it up.
         if (only is null) placed += BenchJeep.Drive(player.Transform.Position);
         for (var i = 0; i < warmup; i++) runtime.Step(dt);
-        var objectsStart = CountObjects(runtime);
+        var objectsStart = runtime.Scenes.CountObjects();
 
         var times = new List<double>(frames);
         var clock = new Stopwatch();
@@ -79,7 +79,7 @@ public sealed class EnemiesBench : IBench
             ["frame_ms_max"] = Math.Round(sorted[^1], 4),
             ["alloc_bytes_per_frame"] = allocated / frames,
             ["objects_start"] = objectsStart,
-            ["objects_end"] = CountObjects(runtime),
+            ["objects_end"] = runtime.Scenes.CountObjects(),
             ["enemies_alive_end"] = SceneObject.FindComponents<CharacterDamage>().Count(c => !c.IsDead) + SceneObject.FindComponents<SocideBoomber>().Count(b => !b.IsDead),
         };
     }
@@ -114,22 +114,4 @@ public sealed class EnemiesBench : IBench
         return placed;
     }
 
-    private static int CountObjects(Runtime runtime)
-    {
-        var n = 0;
-        foreach (var scene in new[] { runtime.Scenes.Active, runtime.Scenes.Survivors })
-        {
-            if (scene is null) continue;
-            foreach (var root in scene.RootObjects) n += Count(root.Transform);
-        }
-
-        return n;
-    }
-
-    private static int Count(Transform t)
-    {
-        var n = 1;
-        for (var i = 0; i < t.ChildCount; i++) n += Count(t.GetChild(i));
-        return n;
-    }
 }

@@ -15,26 +15,7 @@ public sealed class LevelLifetimeTests
     // Every object that is switched on somewhere in the level's scenes; pooled objects parked between
     // uses are off, so a pool that grew once does not count as a pile. The player's rig is left out: its
     // HUD lines and overlays show and hide as play goes.
-    private static int LiveObjects(Runtime runtime)
-    {
-        var n = 0;
-        foreach (var scene in new[] { runtime.Scenes.Active, runtime.Scenes.Survivors })
-        {
-            if (scene is null) continue;
-            foreach (var root in scene.RootObjects)
-                if (root.Name != "MatchRig") n += Live(root.Transform);
-        }
-
-        return n;
-    }
-
-    private static int Live(Transform t)
-    {
-        if (!t.Object.ActiveSelf) return 0;
-        var n = 1;
-        for (var i = 0; i < t.ChildCount; i++) n += Live(t.GetChild(i));
-        return n;
-    }
+    private static int LiveObjects(Runtime runtime) => runtime.Scenes.CountObjects(o => o.ActiveSelf && o.Name != "MatchRig");
 
     private static SceneObject Spawn(string kind, Vector3 around, Random random)
     {

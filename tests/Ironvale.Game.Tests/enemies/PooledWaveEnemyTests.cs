@@ -241,23 +241,6 @@ public sealed class PooledWaveEnemyTests
     }
 
     // Every object of the match but the wave men's bodies (counted above), switched off or on.
-    private static int Objects(Runtime runtime)
-    {
-        var n = 0;
-        foreach (var scene in new[] { runtime.Scenes.Active, runtime.Scenes.Survivors })
-        {
-            if (scene is null) continue;
-            foreach (var root in scene.RootObjects) n += Count(root.Transform);
-        }
-
-        return n;
-    }
-
-    private static int Count(Transform t)
-    {
-        if (t.Object.GetComponent<AI>() is { spawned: true } || t.Object.GetComponent<SocideBoomber>() is not null) return 0;
-        var n = 1;
-        for (var i = 0; i < t.ChildCount; i++) n += Count(t.GetChild(i));
-        return n;
-    }
+    private static int Objects(Runtime runtime) =>
+        runtime.Scenes.CountObjects(o => o.GetComponent<AI>() is not { spawned: true } && o.GetComponent<SocideBoomber>() is null);
 }
